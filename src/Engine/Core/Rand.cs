@@ -1,0 +1,60 @@
+namespace Engine;
+
+/// <summary>
+/// The one seedable random source. Integer ranges exclude their maximum, real ranges include both ends,
+/// and a shuffle sorts stably by a fresh key in [0, 1].
+/// </summary>
+public static class Rand
+{
+    [ThreadStatic] private static Random? _fallback;
+    private static Random Source => World.Current?.Random ?? (_fallback ??= new Random());
+
+    /// <summary>Integer in [min, max); min when max &lt;= min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);
+
+    /// <summary>Real in [min, max], both ends included.</summary>
+    public static float Range(float min, float max)
+    {
+        if (max <= min) return min;
+        // Map [0, 2^24] onto the closed interval so both ends are reachable.
+        int k = Source.Next(0, (1 << 24) + 1);
+        return min + (max - min) * (k / (float)(1 << 24));
+    }
+
+    /// <summary>Real in [0, 1].</summary>
+    public static float value => Range(0f, 1f);
+
+    public static bool Chance(float p) => value < p;
+
+    public static Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    public static Vector2 InsideUnitCircle()
+    {
+        while (true)
+        {
+            var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    /// <summary>A new list ordered by a fresh random key per element, stable for equal keys.</summary>
+    public static List<T> Shuffled<T>(IEnumerable<T> items)
+    {
+        var keyed = items.Select((x, i) => (x, key: value, i)).ToList();
+        return keyed.OrderBy(k => k.key).ThenBy(k => k.i).Select(k => k.x).ToList();
+    }
+
+    /// <summary>Shuffles the list in place (same rule as <see cref="Shuffled{T}"/>).</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        var s = Shuffled(list);
+        for (int i = 0; i < s.Count; i++) list[i] = s[i];
+    }
+}

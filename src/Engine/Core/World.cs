@@ -1,0 +1,590 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: scenes, time, scheduler, routines, systems and the store.
+/// The frame loop, in order: input snapshot; physics steps (fixed 0.02 s of game time from an accumulator,
+/// none while the time scale is 0) with per-step hooks, integration and trigger events; per-frame hooks;
+/// due delayed calls; routines; animators; tweens; late hooks; camera brain; end-of-frame routines;
+/// scene activation; destroy queue; store flush.
+/// </summary>
+public sealed class World
+{
+    /// <summary>The world whose frame is running (the engine's static API reads it).</summary>
+    public static World? Current { get; set; }
+
+    public WorldTime Time { get; } = new();
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public Random Random { get; private set; }
+    public IKeyValueStore Store { get; set; }
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    public string DataFolder { get; set; } = Path.GetTempPath();
+    public int TargetFrameRate { get; set; } = -1;
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public bool Paused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
+    public bool ThrowOnHookException { get; set; }
+    public List<Exception> HookExceptions { get; } = new();
+
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene { get; }
+    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
+    private readonly List<SceneDefinition> _buildList = new();
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action? LowMemory;
+    /// <summary>Raised by <see cref="Application.UnloadUnusedAssets"/>; asset caches listen.</summary>
+    public event Action? UnloadingUnusedAssets;
+
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemByType = new();
+
+    private readonly HookList _update = new(HookKind.Update), _fixed = new(HookKind.Fixed), _late = new(HookKind.Late);
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<AsyncOperation> _loads = new();
+    private readonly List<Behaviour> _pauseListeners = new();
+    private int _suspend;
+
+    public World(int seed = 0, IKeyValueStore? store = null)
+    {
+        Random = new Random(seed);
+        Store = store ?? new MemoryStore();
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        PersistentScene = new Scene(this, "DontDestroyOnLoad", -1, persistent: true);
+        ActiveScene = new Scene(this, "Untitled", -1);
+        Current = this;
+    }
+
+    public void Reseed(int seed) => Random = new Random(seed);
+
+    // ---------------- systems ----------------
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { World = this };
+        _systemByType[typeof(T)] = sys;
+        _systems.Add(sys);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        sys.OnCreated();
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem => _systemByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---------------- build list and scenes ----------------
+
+    public void AddScene(SceneDefinition def) => _buildList.Add(def);
+
+    public int IndexOfScene(string name)
+    {
+        int i = _buildList.FindIndex(d => d.Name == name);
+        if (i < 0) throw new ArgumentException($"Scene '{name}' is not in the build list");
+        return i;
+    }
+
+    /// <summary>Runs the before-first-scene hooks of the given assemblies, then loads scene 0.</summary>
+    public void Boot(params Assembly[] assemblies)
+    {
+        Current = this;
+        foreach (var asm in assemblies)
+            foreach (var t in asm.GetTypes())
+                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                    if (m.GetCustomAttribute<RunBeforeSceneLoadAttribute>() != null && m.GetParameters().Length == 0)
+                        Guard(() => m.Invoke(null, null), m.Name);
+        if (_buildList.Count > 0) LoadSceneNow(0);
+    }
+
+    public void LoadSceneNow(int index)
+    {
+        if (index < 0 || index >= _buildList.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index} in the build list");
+        var def = _buildList[index];
+        var old = ActiveScene;
+        // Replace the non-persistent objects at once.
+        foreach (var root in old._roots.ToArray()) { root.DestroyObject(); }
+        ProcessDestroyQueue();
+        old.isLoaded = false;
+        var scene = new Scene(this, def.Name, index);
+        ActiveScene = scene;
+        using (BuildScope())
+        {
+            def.Build(scene);
+        }
+        foreach (var s in _systems) s.OnSceneLoaded(scene);
+        var handlers = SceneLoaded;
+        if (handlers != null) Guard(() => handlers(scene, LoadSceneMode.Single), "sceneLoaded");
+    }
+
+    public AsyncOperation LoadSceneAsync(int index)
+    {
+        if (index < 0 || index >= _buildList.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        var op = new AsyncOperation { BuildIndex = index, LoadSeconds = _buildList[index].LoadSeconds };
+        _loads.Add(op);
+        return op;
+    }
+
+    private void ProcessLoads(float realDelta)
+    {
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var op = _loads[i];
+            op.Elapsed += realDelta;
+            op.progress = op.LoadSeconds <= 0 ? 0.9f : MathF.Min(0.9f, op.Elapsed / op.LoadSeconds * 0.9f);
+            if (op.progress >= 0.9f && op.allowSceneActivation)
+            {
+                _loads.RemoveAt(i--);
+                LoadSceneNow(op.BuildIndex);
+                op.progress = 1f;
+                op.isDone = true;
+                op.RaiseCompleted();
+            }
+        }
+    }
+
+    public void RaiseLowMemory() => LowMemory?.Invoke();
+    public void UnloadUnusedAssets() => UnloadingUnusedAssets?.Invoke();
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The application goes to the background (true) or returns (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        foreach (var b in _pauseListeners.ToArray())
+            if (b.IsAlive && b.gameObject.activeInHierarchy) Guard(() => b.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    // ---------------- building and lifecycle ----------------
+
+    /// <summary>While open, new objects and components wait for hooks; closing runs them for everything built.</summary>
+    public IDisposable BuildScope() { _suspend++; return new Resume(this); }
+
+    private readonly List<GameObject> _pendingRoots = new();
+
+    internal void SuspendHooks() => _suspend++;
+
+    /// <summary>Closes a suspension; the given tree's hooks run once nothing else is being built.</summary>
+    internal void ResumeHooks(GameObject? root)
+    {
+        if (root != null) _pendingRoots.Add(root);
+        if (--_suspend > 0) return;
+        var roots = _pendingRoots.ToArray();
+        _pendingRoots.Clear();
+        foreach (var r in roots) ActivateTree(r);
+    }
+
+    private sealed class Resume : IDisposable
+    {
+        private World? _w;
+        public Resume(World w) => _w = w;
+        public void Dispose()
+        {
+            var w = _w; _w = null;
+            if (w == null) return;
+            if (--w._suspend == 0) { w._pendingRoots.Clear(); w.ActivateScenes(); }
+        }
+    }
+
+    private void ActivateScenes()
+    {
+        foreach (var root in PersistentScene._roots.ToArray()) ActivateTree(root);
+        foreach (var root in ActiveScene._roots.ToArray()) ActivateTree(root);
+    }
+
+    internal void ActivateTree(GameObject go)
+    {
+        if (!go.IsAlive || !go.activeInHierarchy) return;
+        foreach (var c in go._components.ToArray()) Activate(c);
+        foreach (var ch in go.transform._children.ToArray()) ActivateTree(ch.gameObject);
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        foreach (var c in go._components.ToArray()) Deactivate(c);
+        foreach (var ch in go.transform._children.ToArray())
+            if (ch.gameObject.activeSelf) DeactivateTree(ch.gameObject);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_suspend > 0 || c.gameObject.scene == null) return;
+        if (c.gameObject.activeInHierarchy) Activate(c);
+    }
+
+    internal void OnActiveChanged(GameObject go, bool active)
+    {
+        if (_suspend > 0) return;
+        if (active) ActivateTree(go);
+        else { DeactivateTree(go); Routines.StopAllOnTree(go); }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b, bool wasActiveAndEnabled)
+    {
+        if (_suspend > 0 || b.gameObject.scene == null) return;
+        bool now = b.isActiveAndEnabled;
+        if (now && !wasActiveAndEnabled) Activate(b);
+        else if (!now && wasActiveAndEnabled) Deactivate(b);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.IsAlive || !c.gameObject.activeInHierarchy) return;
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            Guard(c.OnEngineAwake, "engine awake");
+            if (c is Behaviour b0)
+            {
+                b0._hooks = HookScanner.Get(b0.GetType());
+                if ((b0._hooks & HookMask.Pause) != 0) _pauseListeners.Add(b0);
+                if ((b0._hooks & HookMask.Awake) != 0) Guard(b0.CallAwake, b0, "Awake");
+                // Awake may hide the object or disable the component.
+                if (!c.IsAlive || !c.gameObject.activeInHierarchy) return;
+            }
+        }
+        if (c._enabledCalled || !c.IsEnabledSelf) return;
+        c._enabledCalled = true;
+        Guard(c.OnEngineEnable, "engine enable");
+        if (c is Behaviour b)
+        {
+            var h = b._hooks;
+            if ((h & HookMask.Update) != 0) _update.Add(b, ref b._updateSlot);
+            if ((h & HookMask.FixedUpdate) != 0) _fixed.Add(b, ref b._fixedSlot);
+            if ((h & HookMask.LateUpdate) != 0) _late.Add(b, ref b._lateSlot);
+            if ((h & HookMask.OnEnable) != 0) Guard(b.CallOnEnable, b, "OnEnable");
+            if (!b._started) _pendingStart.Add(b);
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c._enabledCalled) return;
+        c._enabledCalled = false;
+        if (c is Behaviour b)
+        {
+            _update.Remove(ref b._updateSlot);
+            _fixed.Remove(ref b._fixedSlot);
+            _late.Remove(ref b._lateSlot);
+            if ((b._hooks & HookMask.OnDisable) != 0) Guard(b.CallOnDisable, b, "OnDisable");
+        }
+        Guard(c.OnEngineDisable, "engine disable");
+    }
+
+    internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
+
+    private void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                if (o is GameObject go) FinishDestroy(go);
+                else if (o is Component c) FinishDestroy(c);
+            }
+        }
+    }
+
+    private void FinishDestroy(GameObject go)
+    {
+        if (go.transform._parent == null) go.scene?.RemoveRoot(go);
+        else go.transform._parent._children.Remove(go.transform);
+        FinishDestroyTree(go);
+    }
+
+    private void FinishDestroyTree(GameObject go)
+    {
+        foreach (var c in go._components.ToArray()) FinishDestroy(c);
+        foreach (var ch in go.transform._children.ToArray()) FinishDestroyTree(ch.gameObject);
+        go._scene = null;
+    }
+
+    private void FinishDestroy(Component c)
+    {
+        Deactivate(c);
+        if (c is Behaviour b)
+        {
+            Scheduler.CancelAllOf(b);
+            Routines.StopAll(b);
+            _pauseListeners.Remove(b);
+            if (b._awoken && (b._hooks & HookMask.OnDestroy) != 0) Guard(b.CallOnDestroy, b, "OnDestroy");
+        }
+        if (c._awoken) Guard(c.OnEngineDestroy, "engine destroy");
+        c.gameObject._components.Remove(c);
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (clamped to the longest frame).</summary>
+    public void Step(float realDelta)
+    {
+        Current = this;
+        var t = Time;
+        if (realDelta < 0) realDelta = 0;
+        if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = realDelta;
+        t.RealTime += realDelta;
+        float dt = realDelta * t.TimeScale;
+
+        foreach (var s in _systems) s.BeginFrame(realDelta);
+        RunStarts();
+
+        // Physics steps in fixed game-time slices.
+        if (t.TimeScale > 0)
+        {
+            t.Accumulator += dt;
+            int steps = 0;
+            float fdt = t.FixedDeltaTime;
+            while (t.Accumulator >= fdt - 1e-7 && steps < 10)
+            {
+                t.Accumulator -= fdt;
+                t.FixedTime += fdt;
+                t.InFixedStep = true;
+                t.DeltaTime = fdt;
+                _fixed.Run(this);
+                foreach (var s in _systems) s.PhysicsStep(fdt);
+                Routines.RunFrame(fixedStep: true);
+                t.InFixedStep = false;
+                steps++;
+                RunStarts();
+            }
+            if (steps == 10) t.Accumulator = 0;
+        }
+
+        t.GameTime += dt;
+        t.DeltaTime = dt;
+
+        RunStarts();
+        _update.Run(this);
+        Scheduler.RunDue();
+        Routines.RunFrame();
+        foreach (var s in _systems) s.Animate(dt);
+        foreach (var s in _systems) s.Tween(dt, realDelta);
+        _late.Run(this);
+        foreach (var s in _systems) s.CameraUpdate(dt, realDelta);
+        Routines.RunEndOfFrame();
+        ProcessLoads(realDelta);
+        ProcessDestroyQueue();
+        foreach (var s in _systems) s.EndFrame();
+        Store.Flush();
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b._started || !b.isActiveAndEnabled) continue;
+                b._started = true;
+                if ((b._hooks & HookMask.Start) != 0) Guard(b.CallStart, b, "Start");
+            }
+        }
+    }
+
+    internal void Guard(Action a, string what) => Guard(a, null, what);
+
+    internal void Guard(Action a, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) { a(); return; }
+        try { a(); }
+        catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
+    internal void ReportHookException(Exception e, Behaviour? owner, string what)
+    {
+        var inner = e is TargetInvocationException tie && tie.InnerException != null ? tie.InnerException : e;
+        HookExceptions.Add(inner);
+        Log.Error($"{what}{(owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "")}: {inner}");
+    }
+
+    // ---------------- queries ----------------
+
+    private IEnumerable<Scene> LoadedScenes { get { yield return ActiveScene; yield return PersistentScene; } }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var s in LoadedScenes)
+            foreach (var root in s._roots)
+            {
+                if (!root.IsAlive) continue;
+                var c = includeInactive ? root.GetComponentInChildren<T>(true) : FindActive<T>(root);
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    private static T? FindActive<T>(GameObject go) where T : class
+    {
+        if (!go.activeSelf || !go.IsAlive) return null;
+        foreach (var c in go._components)
+            if (c is T t && c.IsAlive && c.IsEnabledSelf) return t;
+        foreach (var ch in go.transform._children)
+        {
+            var r = FindActive<T>(ch.gameObject);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var s in LoadedScenes)
+            foreach (var root in s._roots)
+                if (root.IsAlive) GameObject.CollectInChildren(root, includeInactive, list);
+        return list;
+    }
+
+    public GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var s in LoadedScenes)
+                foreach (var root in s._roots)
+                    if (root.IsAlive && root.activeInHierarchy && root.name == parts[0])
+                    {
+                        var t = root.transform.Find(parts[1]);
+                        if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                    }
+            return null;
+        }
+        foreach (var s in LoadedScenes)
+            foreach (var root in s._roots)
+            {
+                var r = FindByName(root, name);
+                if (r != null) return r;
+            }
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.IsAlive || !go.activeSelf) return null;
+        if (go.name == name) return go;
+        foreach (var ch in go.transform._children)
+        {
+            var r = FindByName(ch.gameObject, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag) => FindAllWithTag(tag).FirstOrDefault();
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var s in LoadedScenes)
+            foreach (var root in s._roots) CollectTag(root, tag, list);
+        return list.ToArray();
+    }
+
+    private static void CollectTag(GameObject go, string tag, List<GameObject> list)
+    {
+        if (!go.IsAlive || !go.activeSelf) return;
+        if (go.tag == tag) list.Add(go);
+        foreach (var ch in go.transform._children) CollectTag(ch.gameObject, tag, list);
+    }
+
+    /// <summary>Every live object of the loaded scenes, depth-first (renderers walk this).</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive = false)
+    {
+        foreach (var s in LoadedScenes)
+            foreach (var root in s._roots.ToArray())
+                foreach (var go in Walk(root, includeInactive)) yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    {
+        if (!go.IsAlive || (!includeInactive && !go.activeSelf)) yield break;
+        yield return go;
+        foreach (var ch in go.transform._children.ToArray())
+            foreach (var x in Walk(ch.gameObject, includeInactive)) yield return x;
+    }
+}
+
+internal enum HookKind { Update, Fixed, Late }
+
+/// <summary>Behaviours with one hook, in registration order; removal leaves a hole filled at the next pass.</summary>
+internal sealed class HookList
+{
+    private readonly List<Behaviour?> _items = new();
+    private readonly HookKind _kind;
+    private int _holes;
+
+    public HookList(HookKind kind) => _kind = kind;
+
+    public void Add(Behaviour b, ref int slot)
+    {
+        if (slot >= 0) return;
+        slot = _items.Count;
+        _items.Add(b);
+    }
+
+    public void Remove(ref int slot)
+    {
+        if (slot < 0) return;
+        _items[slot] = null;
+        slot = -1;
+        _holes++;
+    }
+
+    public void Run(World w)
+    {
+        int n = _items.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _items[i];
+            if (b == null || !b.IsAlive || !b._started) continue;
+            if (w.ThrowOnHookException) Call(b);
+            else
+            {
+                try { Call(b); }
+                catch (Exception e) { w.ReportHookException(e, b, _kind.ToString()); }
+            }
+        }
+        if (_holes > 16 && _holes > _items.Count / 4) Compact();
+    }
+
+    private void Call(Behaviour b)
+    {
+        switch (_kind)
+        {
+            case HookKind.Update: b.CallUpdate(); break;
+            case HookKind.Fixed: b.CallFixedUpdate(); break;
+            default: b.CallLateUpdate(); break;
+        }
+    }
+
+    private void Compact()
+    {
+        int j = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var b = _items[i];
+            if (b == null) continue;
+            _items[j] = b;
+            switch (_kind)
+            {
+                case HookKind.Update: b._updateSlot = j; break;
+                case HookKind.Fixed: b._fixedSlot = j; break;
+                default: b._lateSlot = j; break;
+            }
+            j++;
+        }
+        _items.RemoveRange(j, _items.Count - j);
+        _holes = 0;
+    }
+}

@@ -1,0 +1,100 @@
+namespace Engine;
+
+/// <summary>A loaded scene: its root objects. The persistent scene holds objects kept across loads.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> _roots = new();
+    public string name { get; }
+    public int buildIndex { get; }
+    public World World { get; }
+    public bool isLoaded { get; internal set; } = true;
+    public bool IsPersistent { get; }
+
+    internal Scene(World world, string name, int buildIndex, bool persistent = false)
+    {
+        World = world; this.name = name; this.buildIndex = buildIndex; IsPersistent = persistent;
+    }
+
+    public IReadOnlyList<GameObject> GetRootGameObjects() => _roots.Where(r => r.IsAlive).ToList();
+
+    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    public override string ToString() => name;
+}
+
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>An entry of the build list: a name and the builder that creates the scene's objects.</summary>
+public sealed record SceneDefinition(string Name, Action<Scene> Build, float LoadSeconds = 0.3f);
+
+/// <summary>
+/// A background scene load. Progress climbs to 0.9 and holds there until activation is allowed;
+/// activation replaces the non-persistent objects and raises the scene-loaded event.
+/// </summary>
+public sealed class AsyncOperation
+{
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public bool allowSceneActivation { get; set; } = true;
+    public event Action<AsyncOperation>? completed;
+    internal int BuildIndex;
+    internal float Elapsed;
+    internal float LoadSeconds;
+    internal void RaiseCompleted() => completed?.Invoke(this);
+}
+
+/// <summary>Scene loading for the current world.</summary>
+public static class SceneManager
+{
+    private static World W => World.Current ?? throw new InvalidOperationException("No world is running.");
+
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => W.SceneLoaded += value;
+        remove => W.SceneLoaded -= value;
+    }
+
+    public static Scene GetActiveScene() => W.ActiveScene;
+    public static int sceneCountInBuildSettings => W.BuildList.Count;
+    public static void LoadScene(int buildIndex) => W.LoadSceneNow(buildIndex);
+    public static void LoadScene(string name) => W.LoadSceneNow(W.IndexOfScene(name));
+    public static AsyncOperation LoadSceneAsync(int buildIndex) => W.LoadSceneAsync(buildIndex);
+    public static AsyncOperation LoadSceneAsync(string name) => W.LoadSceneAsync(W.IndexOfScene(name));
+}
+
+/// <summary>Marks a static, parameterless method to run once per process before the first scene's objects exist.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RunBeforeSceneLoadAttribute : Attribute { }
+
+/// <summary>Process-level settings and notifications.</summary>
+public static class Application
+{
+    private static World W => World.Current ?? throw new InvalidOperationException("No world is running.");
+    public static int targetFrameRate { get => W.TargetFrameRate; set => W.TargetFrameRate = value; }
+    public static bool isPlaying => World.Current != null;
+    public static string dataPath => W.DataFolder;
+    public static string persistentDataPath => W.DataFolder;
+    public static event Action? lowMemory { add => W.LowMemory += value; remove => W.LowMemory -= value; }
+    public static bool isFocused => !W.Paused;
+    public static string platform { get; set; } = "Desktop";
+    public static string version { get; set; } = "1.0";
+    public static string identifier { get; set; } = "com.hideandseek.game";
+    public static void Quit() => W.RequestQuit();
+    /// <summary>Frees every asset that nothing references any more.</summary>
+    public static void UnloadUnusedAssets() => W.UnloadUnusedAssets();
+}
+
+/// <summary>Display settings the game asks for.</summary>
+public static class QualitySettings
+{
+    public static int vSyncCount { get; set; } = 1;
+}
+
+public static class Screen
+{
+    public const int NeverSleep = -1;
+    public static int sleepTimeout { get; set; }
+    public static int width => World.Current?.ScreenWidth ?? 1280;
+    public static int height => World.Current?.ScreenHeight ?? 720;
+}

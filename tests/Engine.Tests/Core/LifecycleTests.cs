@@ -1,0 +1,158 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class Recorder : Behaviour
+{
+    public static List<string> Calls = new();
+    public string Id = "";
+    protected override void Awake() => Calls.Add(Id + ":Awake");
+    protected override void OnEnable() => Calls.Add(Id + ":OnEnable");
+    protected override void Start() => Calls.Add(Id + ":Start");
+    protected override void Update() => Calls.Add(Id + ":Update");
+    protected override void OnDisable() => Calls.Add(Id + ":OnDisable");
+    protected override void OnDestroy() => Calls.Add(Id + ":OnDestroy");
+    public void Ping() => Calls.Add(Id + ":Ping");
+    public IEnumerator Routine()
+    {
+        Calls.Add(Id + ":R0");
+        yield return null;
+        Calls.Add(Id + ":R1");
+        yield return new WaitForSeconds(1f);
+        Calls.Add(Id + ":R2");
+    }
+}
+
+public class Holder : Behaviour
+{
+    public Transform? child;
+    public GameObject? outside;
+    public List<Transform> list = new();
+}
+
+public class LifecycleTests
+{
+    public LifecycleTests() => Recorder.Calls = new();
+
+    [Fact]
+    public void hooks_run_in_order_and_start_precedes_first_update()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>(); // outside a build: hooks run now
+        r.Id = "a";
+        host.Step(2);
+        go.SetActive(false);
+        EngineObject.Destroy(go);
+        Assert.False(go.IsAlive);
+        host.Step();
+        Assert.Equal(new[] { ":Awake", ":OnEnable", "a:Start", "a:Update", "a:Update", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void delayed_calls_run_in_game_time_and_stop_at_time_scale_zero()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.Id = "a";
+        r.Invoke("Ping", 0.5f);
+        Time.timeScale = 0;
+        host.Step(20);
+        Assert.DoesNotContain("a:Ping", Recorder.Calls);
+        Time.timeScale = 1;
+        r.gameObject.SetActive(false); // still fires while hidden
+        host.Step(6);
+        Assert.Single(Recorder.Calls, "a:Ping");
+    }
+
+    [Fact]
+    public void routines_resume_next_frame_and_after_game_seconds_and_stop_when_hidden()
+    {
+        var host = new HeadlessHost(step: 0.25f);
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.Id = "a";
+        r.StartCoroutine(r.Routine());
+        Assert.Contains("a:R0", Recorder.Calls);
+        Assert.DoesNotContain("a:R1", Recorder.Calls);
+        host.Step();
+        Assert.Contains("a:R1", Recorder.Calls);
+        host.Step(4);
+        Assert.Contains("a:R2", Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        r.StartCoroutine(r.Routine());
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        host.Step(10);
+        Assert.DoesNotContain("a:R1", Recorder.Calls);
+    }
+
+    [Fact]
+    public void instantiate_deep_copies_and_repoints_internal_references()
+    {
+        var host = new HeadlessHost();
+        var outside = new GameObject("outside");
+        var tpl = GameObject.CreateTemplate("tpl");
+        var child = GameObject.CreateTemplate("child");
+        child.transform.SetParent(tpl.transform, false);
+        child.transform.localPosition = new Vector3(1, 2, 3);
+        var h = tpl.AddComponent<Holder>();
+        h.child = child.transform;
+        h.outside = outside;
+        h.list.Add(child.transform);
+        var rec = child.AddComponent<Recorder>();
+        rec.Id = "c";
+        Assert.Empty(Recorder.Calls); // templates run no hooks
+
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var copy = EngineObject.Instantiate(h, parent.transform);
+        Assert.NotSame(h, copy);
+        Assert.NotSame(child.transform, copy.child);
+        Assert.Same(copy.transform.GetChild(0), copy.child);
+        Assert.Same(copy.child, copy.list[0]);
+        Assert.Same(outside, copy.outside);
+        Assert.Equal(new Vector3(11, 2, 3), copy.child!.position);
+        Assert.Contains("c:Awake", Recorder.Calls);
+        Assert.Same(copy.gameObject.scene, parent.scene);
+    }
+
+    [Fact]
+    public void destroyed_objects_leave_finds_at_once()
+    {
+        var host = new HeadlessHost();
+        var a = new GameObject("needle");
+        a.AddComponent<Holder>();
+        Assert.NotNull(GameObject.Find("needle"));
+        EngineObject.Destroy(a);
+        Assert.Null(GameObject.Find("needle"));
+        Assert.Null(EngineObject.FindObjectOfType<Holder>());
+    }
+
+    [Fact]
+    public void async_load_holds_at_point_nine_until_activation_and_keeps_persistent_objects()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var w = host.World;
+        var loaded = new List<string>();
+        w.SceneLoaded += (s, _) => loaded.Add(s.name);
+        w.AddScene(new SceneDefinition("Loading", s => new GameObject("loader")));
+        w.AddScene(new SceneDefinition("Game", s => new GameObject("game"), LoadSeconds: 0.5f));
+        w.Boot();
+        var keep = new GameObject("keep");
+        EngineObject.DontDestroyOnLoad(keep);
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        host.Step(20);
+        Assert.Equal(0.9f, op.progress, 3);
+        Assert.False(op.isDone);
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(new[] { "Loading", "Game" }, loaded);
+        Assert.Null(GameObject.Find("loader"));
+        Assert.NotNull(GameObject.Find("game"));
+        Assert.NotNull(GameObject.Find("keep"));
+    }
+}

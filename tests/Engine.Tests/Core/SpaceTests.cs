@@ -1,0 +1,67 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class SpaceTests
+{
+    private static void Near(Vector3 a, Vector3 b, float eps = 1e-3f) => Assert.True(Vector3.Distance(a, b) < eps, $"{a} != {b}");
+
+    [Fact]
+    public void positive_yaw_turns_forward_towards_right()
+    {
+        Near(Rot.Euler(0, 90, 0).Rotate(Vec.Forward), Vec.Right);
+        Near(Rot.Euler(90, 0, 0).Rotate(Vec.Forward), Vec.Down); // pitch down
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 200, 5)]
+    [InlineData(-30, -45, -60)]
+    [InlineData(90, 30, 0)]
+    public void euler_reads_back_normalised(float x, float y, float z)
+    {
+        var q = Rot.Euler(x, y, z);
+        var e = Rot.ToEuler(q);
+        Assert.InRange(e.X, 0, 360); Assert.InRange(e.Y, 0, 360); Assert.InRange(e.Z, 0, 360);
+        Assert.True(Rot.Angle(q, Rot.Euler(e)) < 0.1f);
+    }
+
+    [Fact]
+    public void parenting_keeps_or_resets_world_pose()
+    {
+        var host = new HeadlessHost();
+        var p = new GameObject("p");
+        p.transform.position = new Vector3(5, 0, 0);
+        p.transform.rotation = Rot.Euler(0, 90, 0);
+        var c = new GameObject("c");
+        c.transform.position = new Vector3(5, 0, 1);
+        c.transform.SetParent(p.transform, true);
+        Near(c.transform.position, new Vector3(5, 0, 1));
+        Near(c.transform.localPosition, new Vector3(-1, 0, 0));
+        var d = new GameObject("d");
+        d.transform.localPosition = new Vector3(0, 0, 1);
+        d.transform.SetParent(p.transform, false);
+        Near(d.transform.position, new Vector3(6, 0, 0));
+        c.transform.LookAt(new Vector3(5, 0, 10));
+        Near(c.transform.forward, Vec.Forward);
+    }
+
+    [Fact]
+    public void degenerate_helpers_answer_zero_not_nan()
+    {
+        Assert.Equal(Vector3.Zero, new Vector3(1e-6f, 0, 0).Normalized());
+        Assert.Equal(Quaternion.Identity, Rot.LookRotation(Vector3.Zero));
+        Assert.True(Rot.LookRotation(Vec.Up).IsIdentity || Rot.LookRotation(Vec.Up).Rotate(Vec.Forward).IsFinite());
+        Assert.Equal(0f, Vec.Angle(Vector3.Zero, Vec.Up));
+    }
+
+    [Fact]
+    public void random_ranges_follow_the_rules()
+    {
+        var host = new HeadlessHost(seed: 3);
+        for (int i = 0; i < 1000; i++) Assert.InRange(Rand.Range(0, 3), 0, 2);
+        Assert.Equal(5, Rand.Range(5, 5));
+        var s = Rand.Shuffled(Enumerable.Range(0, 10)).OrderBy(x => x);
+        Assert.Equal(Enumerable.Range(0, 10), s);
+    }
+}
