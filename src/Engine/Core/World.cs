@@ -49,6 +49,19 @@ public sealed class World
     private readonly List<AsyncOperation> _loads = new();
     private readonly List<Behaviour> _pauseListeners = new();
     private int _suspend;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
+
+    /// <summary>
+    /// Queues work from any thread; it runs on the main thread at the start of the next frame,
+    /// right after the input snapshot, in the order posted.
+    /// </summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    private void RunPosted()
+    {
+        int n = _posted.Count;
+        while (n-- > 0 && _posted.TryDequeue(out var a)) Guard(a, "posted work");
+    }
 
     public World(int seed = 0, IKeyValueStore? store = null)
     {
@@ -335,6 +348,7 @@ public sealed class World
         float dt = realDelta * t.TimeScale;
 
         foreach (var s in _systems) s.BeginFrame(realDelta);
+        RunPosted();
         RunStarts();
 
         // Physics steps in fixed game-time slices.
@@ -587,4 +601,10 @@ internal sealed class HookList
         _items.RemoveRange(j, _items.Count - j);
         _holes = 0;
     }
+}
+
+/// <summary>Posts work to the main thread of the current world.</summary>
+public static class MainThread
+{
+    public static void Post(Action action) => (World.Current ?? throw new InvalidOperationException("No world is running.")).Post(action);
 }
