@@ -19,6 +19,7 @@ public class MainPlayer : Player
     public GameObject youGO;
     public GameObject cam8Pos;
     public GameObject hunterHead;
+    public ParticleSystem collectedPS;
     public GameObject trail;
     public bool isStopped = true;
     public bool isInvisible;

@@ -17,8 +17,10 @@ public class Player : Behaviour
     public GameObject? objectToHide;
     public GameObject? skin;
     public GameObject body;
+    public ParticleSystem smoke;
     public bool isDead;
     public string namePlayer = "";
+    public TextMesh namePlayerText;
     public GameObject skinHolder;
     public GameObject objectHolder;
     public GameObject lightUnderFoot;
@@ -30,6 +32,10 @@ public class Player : Behaviour
     public GameObject GetSet_Body { get => body; set => body = value; }
     public bool GetSet_IsDead { get => isDead; set => isDead = value; }
     public string GetSet_NamePlayer { get => namePlayer; set => namePlayer = value; }
+    public TextMesh GetSet_NamePlayerText { get => namePlayerText; set => namePlayerText = value; }
+
+    /// <summary>Puffs played so far (each disguise change makes one).</summary>
+    [NonCloned] internal int puffCount;
 
     /// <summary>Disguised: the disguise instance is shown in the hierarchy.</summary>
     public bool IsDisguised => EngineObject.Alive(objectToHide) && objectToHide!.activeInHierarchy;
@@ -39,6 +45,7 @@ public class Player : Behaviour
     public virtual void ResetPlayer()
     {
         gameObject.SetActive(true);
+        SetNameTag(false);
         SetActiveSafe(lightUnderFoot, false);
         role = Role.Hide;
         isDead = false;
@@ -88,6 +95,7 @@ public class Player : Behaviour
     {
         SetActiveSafe(objectToHide, false);
         SetActiveSafe(skin, true);
+        SetNameTag(false);
         PlayAnim(AnimationPlayer.Dying);
     }
 
@@ -120,6 +128,15 @@ public class Player : Behaviour
 
     public void Particle_Smoke()
     {
+        puffCount++;
+        if (!EngineObject.Alive(smoke)) return;
+        smoke.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        smoke.Play(true);
+    }
+
+    protected void SetNameTag(bool shown)
+    {
+        if (EngineObject.Alive(namePlayerText)) namePlayerText.gameObject.SetActive(shown);
     }
 
     protected void PlayAnim(AnimationPlayer state)

@@ -5,6 +5,7 @@ namespace Game;
 /// <summary>A skill pickup: a body with a trigger tagged "PowerUp" and a floating icon turned to the camera.</summary>
 public class PowerUp : Behaviour
 {
+    public ParticleSystem powerParticle;
     public GameObject PUObject;
     public TypeSkill typeSkill;
     public Transform skillHolder;
