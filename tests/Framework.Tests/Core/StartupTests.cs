@@ -1,4 +1,5 @@
 using Engine;
+using Framework.Ads;
 using Framework.Core;
 using Services.Attribution;
 
@@ -26,7 +27,9 @@ public class StartupTests : FrameworkFixture
         World.AddScene(new SceneDefinition("Game", _ => { }));
         World.Boot(typeof(ApplicationStart).Assembly);
 
-        Assert.Equal(new[] { typeof(FirebaseService).FullName, typeof(AttributionStartup).FullName }, seenAtFirstScene);
+        Assert.Equal(new[] { typeof(FirebaseService).FullName, typeof(AdmobAppOpenService).FullName, typeof(AttributionStartup).FullName, "" }, seenAtFirstScene);
+        Assert.Same(AdManager.Instance, EngineObject.FindObjectOfType<AdManager>());
+        Assert.True(AdManager.Instance.IsInitialized);
         var startup = EngineObject.FindObjectOfType<AttributionStartup>()!;
         Assert.Equal(AppConfig.AppFlyerAppId, startup.appID);
         Assert.Equal(AppConfig.AppFlyerDevKey, startup.devKey);
@@ -57,6 +60,21 @@ public class StartupTests : FrameworkFixture
         Host.Step(3);
         var key = AppConfig.AppFlyerDevKey;
         Assert.DoesNotContain(Logs.Texts, t => t.Contains(key));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void App_open_service_needs_at_least_two_ids(int ids, bool created)
+    {
+        var saved = AppConfig.AdmobOpenAppIds;
+        AppConfig.AdmobOpenAppIds = saved.Take(ids).ToArray();
+        try
+        {
+            BootTwoScenes();
+            Assert.Equal(created, World.PersistentScene.GetRootGameObjects().Any(g => g.name == typeof(AdmobAppOpenService).FullName));
+        }
+        finally { AppConfig.AdmobOpenAppIds = saved; }
     }
 
     [Fact]
