@@ -240,7 +240,7 @@ public sealed class World
         else { DeactivateTree(go); Routines.StopAllOnTree(go); }
     }
 
-    internal void OnBehaviourEnabledChanged(Behaviour b, bool wasActiveAndEnabled)
+    internal void OnComponentEnabledChanged(Component b, bool wasActiveAndEnabled)
     {
         if (_suspend > 0 || b.gameObject.scene == null) return;
         bool now = b.isActiveAndEnabled;

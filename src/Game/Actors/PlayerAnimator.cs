@@ -1,0 +1,70 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Root of a hider skin: drives its animator and carries the human's two skills.</summary>
+public class PlayerAnimator : Behaviour
+{
+    public const float SkillSeconds = 7f;
+    public const float BaseSpeed = 16f;
+    public const float FastSpeed = 24f;
+
+    public bool canPlayAnim = true;
+    public List<MaterialPlayer> listSkinController = new();
+    /// <summary>Set only on the human's skin; bots' skins have none.</summary>
+    public MainPlayer? mainPlayer;
+
+    private int _state;
+
+    public int GetAnim() => _state;
+
+    public void PlayAnim(AnimationPlayer state)
+    {
+        if (!canPlayAnim) return;
+        _state = (int)state;
+    }
+
+    public void MaterialEffect(TypeMaterial type)
+    {
+        foreach (var m in listSkinController) m?.SetMaterial(type);
+    }
+
+    public void Skill_SpeedUp(float seconds)
+    {
+        if (!EngineObject.Alive(mainPlayer)) return;
+        CancelInvoke(nameof(EndSkill_SpeedUp));
+        if (EngineObject.Alive(mainPlayer!.trail)) mainPlayer.trail.SetActive(true);
+        mainPlayer.moveSpeed = FastSpeed;
+        Invoke(nameof(EndSkill_SpeedUp), seconds);
+    }
+
+    public void EndSkill_SpeedUp()
+    {
+        if (!EngineObject.Alive(mainPlayer)) return;
+        if (EngineObject.Alive(mainPlayer!.trail)) mainPlayer.trail.SetActive(false);
+        mainPlayer.moveSpeed = BaseSpeed;
+    }
+
+    public void Skill_Invisible(float seconds)
+    {
+        CancelInvoke(nameof(EndSkill_Invisible));
+        MaterialEffect(TypeMaterial.Invisible);
+        if (EngineObject.Alive(mainPlayer)) mainPlayer!.isInvisible = true;
+        Invoke(nameof(EndSkill_Invisible), seconds);
+    }
+
+    public void EndSkill_Invisible()
+    {
+        if (EngineObject.Alive(mainPlayer)) mainPlayer!.isInvisible = false;
+        MaterialEffect(TypeMaterial.Original);
+    }
+
+    public void EndAllSkill()
+    {
+        CancelInvoke();
+        SkillUIController.Instance?.DestroyAllSkill();
+        if (EngineObject.Alive(mainPlayer)) mainPlayer!.isInvisible = false;
+        MaterialEffect(TypeMaterial.Original);
+        EndSkill_SpeedUp();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+public enum GameMode
+{
+    Hunt = 0,
+    Hide = 1,
+}

@@ -1,0 +1,8 @@
+namespace Game;
+
+/// <summary>Outcome of a match.</summary>
+public enum Result
+{
+    Win = 0,
+    Lose = 1,
+}

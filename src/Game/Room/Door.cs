@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The room door; its clip's event lets the hunter in.</summary>
+public class Door : Behaviour
+{
+    public GameObject door;
+    public float angleY;
+
+    public void CloseDoor()
+    {
+        if (EngineObject.Alive(door)) door.transform.localEulerAngles = new Vector3(0f, angleY, 0f);
+    }
+
+    public void OpenDoor()
+    {
+    }
+
+    public void Event_HunterCome()
+    {
+    }
+}

@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>A decoy of the player-as-hunter mode; free until searched.</summary>
+public class FakeObject : NormalObject
+{
+    public bool isFree = true;
+
+    public void ResetFakeObject()
+    {
+        isFree = true;
+    }
+
+    public void CheckFakeObject() => isFree = false;
+
+    public override void ThrowObject(Vector3 direction)
+    {
+        base.ThrowObject(direction);
+        Invoke(nameof(DisableObject), 3f);
+    }
+
+    public void DisableObject() => gameObject.SetActive(false);
+}

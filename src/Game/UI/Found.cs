@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>A player's caught marker.</summary>
+public class Found : Behaviour
+{
+    /// <summary>Shown only for the human.</summary>
+    public GameObject discovered;
+
+    public void FoundSomeone(string name)
+    {
+        gameObject.SetActive(true);
+        CancelInvoke();
+        if (EngineObject.Alive(discovered)) discovered.SetActive(false);
+    }
+
+    public void FoundMain()
+    {
+        gameObject.SetActive(true);
+        CancelInvoke();
+        if (EngineObject.Alive(discovered)) discovered.SetActive(true);
+        Invoke(nameof(DisableText), 1f);
+    }
+
+    public void DisableText()
+    {
+        if (EngineObject.Alive(discovered)) discovered.SetActive(false);
+        gameObject.SetActive(false);
+    }
+}
