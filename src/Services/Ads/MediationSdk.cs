@@ -1,5 +1,7 @@
 using Engine;
 
+using Services;
+
 namespace Services.Ads;
 
 /// <summary>
@@ -442,20 +444,28 @@ public sealed class MediationSdk : EngineSystem
     private void Impression(string adUnit, string placement)
     {
         var network = NetworkName(true);
+        var auction = $"auction-{++_auction:D6}";
+        string instance = network.Length == 0 ? "" : "Bidding";
+        var revenue = _settings.Revenue;
+        var raw = new Dictionary<string, object?>
+        {
+            ["auctionId"] = auction, ["adUnit"] = adUnit, ["country"] = _settings.Country, ["placement"] = placement,
+            ["adNetwork"] = network, ["instanceName"] = instance, ["instanceId"] = network.Length == 0 ? "" : "0",
+            ["revenue"] = revenue, ["precision"] = "BID", ["lifetimeRevenue"] = revenue * _auction, ["encryptedCPM"] = "",
+        };
         var data = new ImpressionData
         {
-            AuctionId = $"auction-{++_auction:D6}",
-            AdUnit = adUnit,
-            Country = _settings.Country,
-            Placement = placement,
-            AdNetwork = network,
-            InstanceName = network.Length == 0 ? "" : "Bidding",
-            InstanceId = network.Length == 0 ? "" : "0",
-            SegmentName = "",
-            Revenue = _settings.Revenue,
-            Precision = "BID",
-            LifetimeRevenue = _settings.Revenue * _auction,
-            EncryptedCpm = "",
+            auctionId = auction,
+            adUnit = adUnit,
+            country = _settings.Country,
+            placement = placement,
+            adNetwork = network,
+            instanceName = instance,
+            instanceId = network.Length == 0 ? "" : "0",
+            revenue = revenue,
+            precision = "BID",
+            encryptedCPM = "",
+            allData = System.Text.Json.JsonSerializer.Serialize(raw),
         };
         ImpressionSuccess?.Invoke(data);
         ImpressionDataReady?.Invoke(data);
