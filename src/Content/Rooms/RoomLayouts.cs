@@ -6,7 +6,7 @@ namespace Content.Rooms;
 /// <summary>The playable rooms. Each paints its hiding kinds the same way, so a player learns them once.</summary>
 public static class RoomLayouts
 {
-    public static IReadOnlyList<RoomLayout> All { get; } = new[] { LivingRoom(), Kitchen(), KidsRoom() };
+    public static IReadOnlyList<RoomLayout> All { get; } = new[] { LivingRoom(), Kitchen(), Bedroom() };
 
     public static RoomLayout LivingRoom() => new()
     {
@@ -27,7 +27,7 @@ public static class RoomLayouts
             new("TV Console", 26.5f, 2f, 3f, 8f, 2f),
         },
         Props = { new("Chair", -6f, 4f, 20f), new("Chair", 14f, 4f, -30f), new("Stool", -12f, -4f), new("Pot", 22f, -2f), new("Box", -14f, 12f, 15f), new("Basket", 16f, -4f) },
-        Decoys = { new("Crate", -14f, -18f), new("Lamp", 10f, -18f), new("Teddy Bear", -24f, -4f), new("Clock", 24f, 8f), new("Vase", -2f, 2f), new("Potted Plant", 16f, 13f), new("Cardboard Box", -16f, 2f), new("Armchair", 8f, 0f, 180f) },
+        Decoys = { new("Crate", -11f, -20f), new("Lamp", 10f, -18f), new("Teddy Bear", -24f, -4f), new("Clock", 24f, 8f), new("Vase", -2f, 2f), new("Potted Plant", 16f, 13f), new("Cardboard Box", -16f, 2f), new("Armchair", 8f, 0f, 180f) },
         Coins = { (-10f, -10f), (10f, -8f), (-22f, 16f), (24f, 14f), (0f, 19f), (-4f, 8f), (14f, -18f), (-24f, -20f) },
         PowerUps = { (TypeSkill.SpeedUp, -14f, 0f), (TypeSkill.Invisible, 12f, -1f) },
         WideSpots = { (-8f, -18f), (8f, -19f), (-25f, -4f), (25f, -4f), (16f, 8f), (-10f, 10f), (2f, 2f), (-2f, -17f) },
@@ -56,7 +56,7 @@ public static class RoomLayouts
             new("Cabinet", 26.5f, 0f, 3f, 8f, 2.5f),
         },
         Props = { new("Chair", -8f, -2f), new("Chair", 10f, -4f, 40f), new("Pot", -16f, -6f), new("Basket", 8f, -18f), new("Stool", -4f, 12f), new("Box", -20f, -16f, 10f) },
-        Decoys = { new("Barrel", -10f, -18f), new("Cup", 4f, -18f), new("Radio", -20f, 4f), new("Bucket", 24f, 4f), new("Teapot", -6f, 4f), new("Cactus", 14f, 10f), new("Washing Machine", 0f, 10f), new("Trash Bin", -16f, 8f) },
+        Decoys = { new("Barrel", -10f, -18f), new("Cup", 4f, -18f), new("Radio", -20f, 4f), new("Bucket", 21f, 4f), new("Teapot", -6f, 4f), new("Cactus", 14f, 10f), new("Washing Machine", 0f, 10f), new("Trash Bin", -16f, 8f) },
         Coins = { (-8f, -10f), (8f, -10f), (-24f, 20f), (26f, 6f), (0f, 14f), (-16f, 4f), (16f, -4f), (-24f, -18f) },
         PowerUps = { (TypeSkill.SpeedUp, -14f, 0f), (TypeSkill.Invisible, 16f, 2f) },
         WideSpots = { (-6f, -18f), (10f, -19f), (-20f, -8f), (22f, -4f), (-6f, 8f), (14f, 7f), (-2f, -15f), (2f, 14f) },
@@ -64,9 +64,9 @@ public static class RoomLayouts
         Disguises = { "Trash Bin", "Teapot", "Cup", "Bucket", "Washing Machine", "Barrel", "Cactus", "Radio" },
     };
 
-    public static RoomLayout KidsRoom() => new()
+    public static RoomLayout Bedroom() => new()
     {
-        Name = "Kids' Room",
+        Name = "Bedroom",
         FloorHex = "#D6E4C8", FloorAltHex = "#C8D8B8", WallHex = "#FFE8F0", TrimHex = "#D98BA8",
         DoorX = 8f,
         LightFace = new(50f, 230f, 0f), LightIngame = new(60f, 200f, 0f),
