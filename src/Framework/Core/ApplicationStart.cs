@@ -1,5 +1,6 @@
 using Engine;
 using Framework;
+using Framework.Ads;
 using Services.Attribution;
 
 namespace Framework.Core;
@@ -29,7 +30,11 @@ public static class ApplicationStart
     private static void RegisterServices()
     {
         RegisterMonoService<FirebaseService>();
+        // One id is not enough for the app-open rotation.
+        if (AppConfig.AdmobOpenAppIds != null && AppConfig.AdmobOpenAppIds.Length >= 2)
+            RegisterMonoService<AdmobAppOpenService>();
         RegisterAppFlyer();
+        Singleton<AdManager>.Instance.Init();
     }
 
     private static void OnLowMemory() => Application.UnloadUnusedAssets();

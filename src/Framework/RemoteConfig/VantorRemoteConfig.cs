@@ -22,6 +22,10 @@ public static class VantorRemoteConfig
     private static Task _lastActivation = Task.CompletedTask;
 
     private static RemoteConfigSdk Sdk => RemoteConfigSdk.DefaultInstance;
+    private static int _inFlight;
+
+    /// <summary>Fetch chains (fetch, continuation, activation) not finished yet (tests wait for none).</summary>
+    internal static int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>The keys delivered by the last activation of this run.</summary>
     public static IReadOnlySet<string> RemoteKeys => Volatile.Read(ref firebaseRemoteKeys);
@@ -34,16 +38,25 @@ public static class VantorRemoteConfig
     public static Task FetchData()
     {
         DebugLog("Fetching data...");
+        Interlocked.Increment(ref _inFlight);
         return Sdk.FetchAsync(CacheExpiry).ContinueWith(FetchComplete, TaskScheduler.Default);
     }
 
     public static void FetchDataNow()
     {
         DebugLog("Fetching data Now...");
+        Interlocked.Increment(ref _inFlight);
         _ = Sdk.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
     }
 
     private static void FetchComplete(Task fetchTask)
+    {
+        bool chained = false;
+        try { chained = FetchCompleteCore(fetchTask); }
+        finally { if (!chained) Interlocked.Decrement(ref _inFlight); }
+    }
+
+    private static bool FetchCompleteCore(Task fetchTask)
     {
         if (fetchTask.IsCanceled) DebugLog("Fetch canceled.");
         else if (fetchTask.IsFaulted) DebugLog("Fetch encountered an error.");
@@ -55,7 +68,8 @@ public static class VantorRemoteConfig
             case LastFetchStatus.Success:
                 var t = FetchAndActivateAsync(fetchTask, info);
                 Volatile.Write(ref _lastActivation, t);
-                return;
+                t.ContinueWith(_ => Interlocked.Decrement(ref _inFlight), TaskScheduler.Default);
+                return true;
             case LastFetchStatus.Failure:
                 switch (info.LastFetchFailureReason)
                 {
@@ -66,11 +80,12 @@ public static class VantorRemoteConfig
                         DebugLog("Fetch failed for unknown reason");
                         break;
                 }
-                return;
+                return false;
             case LastFetchStatus.Pending:
                 DebugLog("Latest Fetch call still pending.");
-                return;
+                return false;
         }
+        return false;
     }
 
     public static async Task FetchAndActivateAsync(Task fetchTask, ConfigInfo info)
@@ -212,6 +227,7 @@ public static class VantorRemoteConfig
     {
         Interlocked.Exchange(ref firebaseRemoteKeys, ImmutableHashSet<string>.Empty);
         Volatile.Write(ref _lastActivation, Task.CompletedTask);
+        Volatile.Write(ref _inFlight, 0);
         playfabConfig.Clear();
         isInit = false;
         InitSuccess = false;

@@ -5,11 +5,12 @@ namespace Game;
 /// <summary>Root of a computer-hunter skin; its clips' animation events drive the catches.</summary>
 public class AnimController : Behaviour
 {
+    public Animator anim;
     public GameObject handR, handL;
     public Hunter? hunter;
 
-    public int GetAnim() => 0;
-    public void PlayAnim(AnimationIndex index) { }
+    public int GetAnim() => anim.GetInteger("state");
+    public void PlayAnim(AnimationIndex index) => anim.SetInteger("state", (int)index);
     public void PlayAnim(AnimationIndex index, NormalObject obj) { }
     public void PlayAnim(AnimationIndex index, Player player) { }
     public void Event_ReadyToCatch() { }

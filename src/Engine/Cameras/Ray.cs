@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>A half-line: an origin and a unit direction.</summary>
+public readonly struct Ray
+{
+    public Vector3 origin { get; }
+    public Vector3 direction { get; }
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        this.direction = direction.Normalized();
+    }
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+    public override string ToString() => $"Ray({origin}, {direction})";
+}
