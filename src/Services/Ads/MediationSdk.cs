@@ -125,7 +125,8 @@ public sealed class MediationSdk : EngineSystem
     {
         Task[] tasks;
         lock (_gate) { tasks = _background.ToArray(); _background.Clear(); }
-        Task.WaitAll(tasks);
+        // Wait on the handles: Task.Wait could run a task not yet started on this thread instead.
+        foreach (var t in tasks) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
     }
 
     // ---------------- calls ----------------
@@ -186,11 +187,11 @@ public sealed class MediationSdk : EngineSystem
 
     public void ShowInterstitial(string placement)
     {
-        if (Showing != null) { Post(InterstitialShowFailed, new AdError(520, "Another ad is on screen")); return; }
-        if (!IsInterstitialReadyNow) { Post(InterstitialShowFailed, new AdError(509, "No ads to show")); return; }
+        if (Showing != null) { PostInterstitialShowFailed(new AdError(520, "Another ad is on screen")); return; }
+        if (!IsInterstitialReadyNow) { PostInterstitialShowFailed(new AdError(509, "No ads to show")); return; }
         IsInterstitialReadyNow = false;
         var fail = NextShowFailure();
-        if (fail != null) { Post(InterstitialShowFailed, fail); return; }
+        if (fail != null) { PostInterstitialShowFailed(fail); return; }
         var ad = new FullScreenAd
         {
             Kind = FullScreenKind.Interstitial, Placement = placement ?? "", Network = NetworkName(false),
@@ -212,11 +213,11 @@ public sealed class MediationSdk : EngineSystem
 
     public void ShowRewardedVideo(string placement)
     {
-        if (Showing != null) { Post(RewardedShowFailed, new AdError(520, "Another ad is on screen")); return; }
-        if (!IsRewardedAvailableNow) { Post(RewardedShowFailed, new AdError(509, "No ads to show")); return; }
+        if (Showing != null) { PostRewardedShowFailed(new AdError(520, "Another ad is on screen")); return; }
+        if (!IsRewardedAvailableNow) { PostRewardedShowFailed(new AdError(509, "No ads to show")); return; }
         SetRewardedAvailable(false);
         var fail = NextShowFailure();
-        if (fail != null) { Post(RewardedShowFailed, fail); ScheduleRewardedLoad(0f); return; }
+        if (fail != null) { PostRewardedShowFailed(fail); ScheduleRewardedLoad(0f); return; }
         var ad = new FullScreenAd
         {
             Kind = FullScreenKind.RewardedVideo, Placement = placement ?? "", Network = NetworkName(false),
@@ -430,7 +431,9 @@ public sealed class MediationSdk : EngineSystem
         RewardedAvailabilityChanged?.Invoke(available);
     }
 
-    private void Post(Action<AdError>? e, AdError error) => World.Post(() => e?.Invoke(error));
+    // The events are read when the posted work runs, so listeners added meanwhile hear them.
+    private void PostInterstitialShowFailed(AdError error) => World.Post(() => InterstitialShowFailed?.Invoke(error));
+    private void PostRewardedShowFailed(AdError error) => World.Post(() => RewardedShowFailed?.Invoke(error));
 
     // ---------------- impressions ----------------
 
