@@ -472,10 +472,22 @@ public sealed class AnimationSystem : EngineSystem
     internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
     internal void Remove(Animator a) => _animators.Remove(a);
 
+    private readonly List<Animator> _work = new();
+
     protected internal override void Animate(float dt)
     {
         float real = World.Time.UnscaledDeltaTime;
-        foreach (var a in _animators.ToArray())
-            if (a.IsAlive && a.isActiveAndEnabled) a.Tick(dt, real);
+        _work.Clear();
+        _work.AddRange(_animators);
+        foreach (var a in _work)
+        {
+            if (!a.IsAlive || !a.isActiveAndEnabled) continue;
+            if (World.ThrowOnHookException) a.Tick(dt, real);
+            else
+            {
+                try { a.Tick(dt, real); }
+                catch (Exception e) { World.ReportHookException(e, a, "animator"); }
+            }
+        }
     }
 }

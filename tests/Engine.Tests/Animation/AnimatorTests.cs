@@ -14,6 +14,7 @@ public class EventSink : Behaviour
     public void Feel(Mood m) => Calls.Add("Feel:" + m);
     public void Slow() { Calls.Add("Slow"); anim!.speed = 0.3f; }
     public void Normal() { Calls.Add($"Normal@{Time.time:0.###}"); anim!.speed = 1f; }
+    public void StartTween() { Calls.Add("Tween"); transform.DOMoveX(5, 0.25f).SetEase(Ease.Linear); }
     public void Jump() { Calls.Add("Jump"); anim!.SetInteger("state", 2); anim.Play("Other", 0, 0); }
 }
 
@@ -264,5 +265,18 @@ public class AnimatorTests
         anim.SetBool("state", true);
         Assert.Equal(0, anim.GetInteger("state"));
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void an_event_may_bring_up_the_first_tween_of_the_world()
+    {
+        var c = Controller(out var idle, out _);
+        idle.events.Clear();
+        idle.AddEvent(0.1f, "StartTween");
+        var (anim, sink) = Make(c);
+        Assert.Null(_host.World.FindSystem<TweenSystem>());
+        _host.Step(64);
+        Assert.Equal("Tween", sink.Calls[0]);
+        Assert.Equal(5f, anim.transform.position.X);
     }
 }
