@@ -11,12 +11,12 @@ public sealed class UiFixture
     public Canvas Canvas { get; }
     public RectTransform Root => Canvas.rectTransform;
 
-    public UiFixture(int width = 1280, int height = 720, Vector2? reference = null, float match = 0f)
+    public UiFixture(int width = 1280, int height = 720, Vector2? reference = null, float match = 0f, bool engineInput = false)
     {
         Host = new HeadlessHost();
         World.ScreenWidth = width;
         World.ScreenHeight = height;
-        World.GetSystem<EventSystem>().pointerSource = Pointer;
+        if (!engineInput) World.GetSystem<EventSystem>().pointerSource = Pointer;
         var go = new GameObject("Canvas");
         Canvas = go.AddComponent<Canvas>();
         var scaler = go.AddComponent<CanvasScaler>();
