@@ -7,6 +7,8 @@ namespace Game;
 public class HunterProgress
 {
     public string name = "";
+    public Sprite? avatar;
+    public Sprite? backGround;
     public Color color = Color.white;
 
     public HunterProgress() { }

@@ -7,6 +7,8 @@ public class SkinSO : Asset
 {
     /// <summary>Hider skin templates: the human's by "index_skin"; bots draw theirs from the whole list.</summary>
     public List<PlayerAnimator> listSkins = new();
+    /// <summary>Computer-hunter skin templates, by hunter index.</summary>
+    public List<AnimController> listHunters = new();
     /// <summary>The hunter cards, by hunter index.</summary>
     public List<HunterProgress> listHunterProgress = new();
 }
