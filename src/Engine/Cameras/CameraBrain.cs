@@ -126,9 +126,24 @@ public sealed class CameraSystem : EngineSystem
         return best;
     }
 
+    private readonly List<VirtualCamera> _vwork = new();
+    private readonly List<CameraBrain> _bwork = new();
+
     protected internal override void CameraUpdate(float dt, float realDelta)
     {
-        foreach (var v in _vcams.ToArray()) if (v.isActiveAndEnabled) World.Guard(() => v.UpdateState(dt), "virtual camera");
-        foreach (var b in _brains.ToArray()) if (b.isActiveAndEnabled) World.Guard(() => b.Tick(this, dt, realDelta), "camera brain");
+        _vwork.Clear(); _vwork.AddRange(_vcams);
+        foreach (var v in _vwork)
+        {
+            if (!v.isActiveAndEnabled) continue;
+            if (World.ThrowOnHookException) v.UpdateState(dt);
+            else try { v.UpdateState(dt); } catch (Exception e) { World.ReportHookException(e, v, "virtual camera"); }
+        }
+        _bwork.Clear(); _bwork.AddRange(_brains);
+        foreach (var b in _bwork)
+        {
+            if (!b.isActiveAndEnabled) continue;
+            if (World.ThrowOnHookException) b.Tick(this, dt, realDelta);
+            else try { b.Tick(this, dt, realDelta); } catch (Exception e) { World.ReportHookException(e, b, "camera brain"); }
+        }
     }
 }

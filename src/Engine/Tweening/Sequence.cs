@@ -96,7 +96,10 @@ public sealed class Sequence : Tween
             if (tw._killed || tw.TargetDead) continue;
             float local = time - at;
             if (local < 0 && !tw._started) continue;
-            tw.GotoPosition(Math.Clamp(local, 0, tw.FullDuration), callbacks);
+            float p = Math.Clamp(local, 0, tw.FullDuration);
+            // A tween that stays put is left alone, so it does not fight the ones after it.
+            if (tw._started && p == tw._position) continue;
+            tw.GotoPosition(p, callbacks);
             if (_killed) return;
         }
         if (callbacks && forward)

@@ -6,9 +6,9 @@ namespace Game;
 [Serializable]
 public class RoomProgress
 {
-    /// <summary>On the end panel's progress bar.</summary>
+    /// <summary>Picture on the end panel's progress bar.</summary>
     public Sprite? room;
-    /// <summary>In the room reward popup.</summary>
+    /// <summary>Picture in the room reward popup.</summary>
     public Sprite? roomView;
     public string roomName = "";
 

@@ -125,7 +125,8 @@ public sealed class MediationSdk : EngineSystem
     {
         Task[] tasks;
         lock (_gate) { tasks = _background.ToArray(); _background.Clear(); }
-        Task.WaitAll(tasks);
+        // Wait on the handles: Task.Wait could run a task not yet started on this thread instead.
+        foreach (var t in tasks) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
     }
 
     // ---------------- calls ----------------

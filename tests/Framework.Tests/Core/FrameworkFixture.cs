@@ -35,6 +35,7 @@ public abstract class FrameworkFixture : IDisposable
         ReviewManager.Reset();
         UserLogServer.ResetForTests();
         VantorRemoteConfig.ResetForTests();
+        Framework.Audio.MusicManager.ResetForTests();
     }
 
     protected World World => Host.World;

@@ -46,6 +46,11 @@ internal static class HiderFixture
     {
         var root = GameObject.CreateTemplate(name);
         var a = root.AddComponent<PlayerAnimator>();
+        a.anim = root.AddComponent<Animator>();
+        var controller = new AnimatorController("hider");
+        controller.AddParameter("state", AnimatorControllerParameterType.Int);
+        foreach (var state in Enum.GetNames<AnimationPlayer>()) controller.AddState(state, new AnimationClip(state, 1f, loop: true));
+        a.anim.runtimeAnimatorController = controller;
         var mesh = GameObject.CreateTemplate("Mesh");
         mesh.transform.SetParent(root.transform, false);
         var r = mesh.AddComponent<MeshRenderer>();
