@@ -23,7 +23,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             bool was = isActiveAndEnabled;
             _enabled = value;
-            gameObject?.World?.OnBehaviourEnabledChanged(this, was);
+            gameObject?.World?.OnComponentEnabledChanged(this, was);
         }
     }
 

@@ -29,6 +29,9 @@ public abstract class Component : EngineObject
     public virtual bool IsEnabledSelf => true;
     public bool isActiveAndEnabled => IsAlive && _gameObject.activeInHierarchy && IsEnabledSelf;
 
+    /// <summary>Engine components with their own enabled flag call this when it changes.</summary>
+    protected void NotifyEnabledChanged(bool wasActiveAndEnabled) => _gameObject?.World?.OnComponentEnabledChanged(this, wasActiveAndEnabled);
+
     internal bool _awoken;
     internal bool _enabledCalled;
 }

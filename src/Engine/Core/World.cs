@@ -41,6 +41,8 @@ public sealed class World
     public event Action? UnloadingUnusedAssets;
 
     private readonly List<EngineSystem> _systems = new();
+    // Phases walk a snapshot: a system created from a hook inside a phase must not break the loop.
+    private EngineSystem[] _systemsNow = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> _systemByType = new();
 
     private readonly HookList _update = new(HookKind.Update), _fixed = new(HookKind.Fixed), _late = new(HookKind.Late);
@@ -85,6 +87,7 @@ public sealed class World
         _systemByType[typeof(T)] = sys;
         _systems.Add(sys);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsNow = _systems.ToArray();
         sys.OnCreated();
         return sys;
     }
@@ -129,7 +132,7 @@ public sealed class World
         {
             def.Build(scene);
         }
-        foreach (var s in _systems) s.OnSceneLoaded(scene);
+        foreach (var s in _systemsNow) s.OnSceneLoaded(scene);
         var handlers = SceneLoaded;
         if (handlers != null) Guard(() => handlers(scene, LoadSceneMode.Single), "sceneLoaded");
     }
@@ -237,7 +240,7 @@ public sealed class World
         else { DeactivateTree(go); Routines.StopAllOnTree(go); }
     }
 
-    internal void OnBehaviourEnabledChanged(Behaviour b, bool wasActiveAndEnabled)
+    internal void OnComponentEnabledChanged(Component b, bool wasActiveAndEnabled)
     {
         if (_suspend > 0 || b.gameObject.scene == null) return;
         bool now = b.isActiveAndEnabled;
@@ -347,7 +350,7 @@ public sealed class World
         t.RealTime += realDelta;
         float dt = realDelta * t.TimeScale;
 
-        foreach (var s in _systems) s.BeginFrame(realDelta);
+        foreach (var s in _systemsNow) s.BeginFrame(realDelta);
         RunPosted();
         RunStarts();
 
@@ -364,7 +367,7 @@ public sealed class World
                 t.InFixedStep = true;
                 t.DeltaTime = fdt;
                 _fixed.Run(this);
-                foreach (var s in _systems) s.PhysicsStep(fdt);
+                foreach (var s in _systemsNow) s.PhysicsStep(fdt);
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -380,14 +383,14 @@ public sealed class World
         _update.Run(this);
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var s in _systems) s.Animate(dt);
-        foreach (var s in _systems) s.Tween(dt, realDelta);
+        foreach (var s in _systemsNow) s.Animate(dt);
+        foreach (var s in _systemsNow) s.Tween(dt, realDelta);
         _late.Run(this);
-        foreach (var s in _systems) s.CameraUpdate(dt, realDelta);
+        foreach (var s in _systemsNow) s.CameraUpdate(dt, realDelta);
         Routines.RunEndOfFrame();
         ProcessLoads(realDelta);
         ProcessDestroyQueue();
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _systemsNow) s.EndFrame();
         Store.Flush();
     }
 

@@ -6,7 +6,11 @@ public enum LightType { Directional, Point }
 public sealed class Light : Component
 {
     private bool _enabled = true;
-    public bool enabled { get => _enabled; set => _enabled = value; }
+    public bool enabled
+    {
+        get => _enabled;
+        set { if (_enabled == value) return; bool was = isActiveAndEnabled; _enabled = value; NotifyEnabledChanged(was); }
+    }
     public override bool IsEnabledSelf => _enabled;
     public LightType type = LightType.Directional;
     public Color color = new(1f, 0.96f, 0.9f);

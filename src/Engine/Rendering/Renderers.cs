@@ -54,8 +54,16 @@ public sealed class Material : Asset
 public abstract class Renderer : Component
 {
     private bool _enabled = true;
-    public bool enabled { get => _enabled; set => _enabled = value; }
+    public bool enabled
+    {
+        get => _enabled;
+        set { if (_enabled == value) return; bool was = isActiveAndEnabled; _enabled = value; NotifyEnabledChanged(was); }
+    }
     public override bool IsEnabledSelf => _enabled;
+
+    protected internal override void OnEngineEnable() => World.Current?.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnEngineDisable() => World.Current?.GetSystem<RenderRegistry>().Remove(this);
+
     /// <summary>Drawn on top of everything else when true (markers, outlines).</summary>
     public bool drawOnTop;
 }
@@ -118,11 +126,16 @@ public sealed class TrailRenderer : Renderer
 
     protected internal override void OnEngineEnable()
     {
+        base.OnEngineEnable();
         Points.Clear();
         World.Current?.GetSystem<ParticleSimulation>().Register(this);
     }
 
-    protected internal override void OnEngineDisable() => World.Current?.GetSystem<ParticleSimulation>().Unregister(this);
+    protected internal override void OnEngineDisable()
+    {
+        base.OnEngineDisable();
+        World.Current?.GetSystem<ParticleSimulation>().Unregister(this);
+    }
 
     /// <summary>Records the object's position; called by the particle system each frame.</summary>
     internal void Sample(double now)
@@ -132,5 +145,33 @@ public sealed class TrailRenderer : Renderer
         int drop = 0;
         while (drop < Points.Count && now - Points[drop].t > time) drop++;
         if (drop > 0) Points.RemoveRange(0, drop);
+    }
+}
+
+/// <summary>Everything drawable that is shown, kept up to date by the components themselves.</summary>
+public sealed class RenderRegistry : EngineSystem
+{
+    public readonly List<MeshRenderer> Meshes = new();
+    public readonly List<TextMesh> Labels = new();
+    public readonly List<TrailRenderer> Trails = new();
+
+    internal void Add(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m: if (!Meshes.Contains(m)) Meshes.Add(m); break;
+            case TextMesh t: if (!Labels.Contains(t)) Labels.Add(t); break;
+            case TrailRenderer tr: if (!Trails.Contains(tr)) Trails.Add(tr); break;
+        }
+    }
+
+    internal void Remove(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m: Meshes.Remove(m); break;
+            case TextMesh t: Labels.Remove(t); break;
+            case TrailRenderer tr: Trails.Remove(tr); break;
+        }
     }
 }

@@ -19,12 +19,23 @@ public class Enemy : Player
         base.ResetPlayer();
     }
 
+    /// <summary>Readies the bot and draws its spot: a kind its disguise allows, then a random spot of that kind.</summary>
     public override void PlayerInit()
     {
         base.PlayerInit();
-        var kinds = listObjectHide;
-        var kind = kinds.Count > 0 ? kinds[Rand.Range(0, kinds.Count)] : TypeObject.Default;
-        _ = kind;
+        SetNameTag(false);
+        if (EngineObject.Alive(namePlayerText)) namePlayerText.text = namePlayer;
+        ChooseSpot();
+    }
+
+    internal void ChooseSpot()
+    {
+        // A disguise listing no kind hides on the room-wide spots.
+        var kind = listObjectHide.Count > 0 ? listObjectHide[Rand.Range(0, listObjectHide.Count)] : TypeObject.Default;
+        var room = GameController.instance?.curRoom;
+        listPositions = EngineObject.Alive(room) ? new List<Transform>(room!.GetListPositionPerObject(kind)) : new List<Transform>();
+        listPositions = Rand.Shuffled(listPositions);
+        target = listPositions.Count > 0 ? listPositions[0] : null;
     }
 
     public void Move()

@@ -5,9 +5,13 @@ namespace Game;
 /// <summary>The hider the human steers with the stick; hides by standing still on an allowed surface.</summary>
 public class MainPlayer : Player
 {
+    public AudioSource mainPlayerAS;
+    public AudioSource hideAS;
+    public SkinSO skinData;
     public GameObject skinPreviewHolder;
     public List<GameObject> listSkinPreviews = new();
     public bool canRun;
+    public Joystick joystick;
     public GameObject hideBtn;
     public Vector3 velocity;
     public float moveSpeed = PlayerAnimator.BaseSpeed;

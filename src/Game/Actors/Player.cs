@@ -97,6 +97,8 @@ public class Player : Behaviour
         SetActiveSafe(skin, true);
         SetNameTag(false);
         PlayAnim(AnimationPlayer.Dying);
+        var board = GameController.instance?.rankBoard;
+        if (EngineObject.Alive(board)) board!.UpdateRankBoard(namePlayer);
     }
 
     public virtual void CaughtDone()

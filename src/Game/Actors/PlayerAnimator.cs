@@ -9,19 +9,17 @@ public class PlayerAnimator : Behaviour
     public const float BaseSpeed = 16f;
     public const float FastSpeed = 24f;
 
+    public Animator anim;
     public bool canPlayAnim = true;
     public List<MaterialPlayer> listSkinController = new();
     /// <summary>Set only on the human's skin; bots' skins have none.</summary>
     public MainPlayer? mainPlayer;
 
-    private int _state;
-
-    public int GetAnim() => _state;
+    public int GetAnim() => EngineObject.Alive(anim) ? anim.GetInteger("state") : 0;
 
     public void PlayAnim(AnimationPlayer state)
     {
-        if (!canPlayAnim) return;
-        _state = (int)state;
+        if (canPlayAnim && EngineObject.Alive(anim)) anim.SetInteger("state", (int)state);
     }
 
     public void MaterialEffect(TypeMaterial type)

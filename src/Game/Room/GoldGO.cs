@@ -10,8 +10,17 @@ public class GoldGO : Behaviour
     public void SetupCoin() { if (EngineObject.Alive(goldGO)) goldGO.SetActive(true); }
     public void ResetCoin() { if (EngineObject.Alive(goldGO)) goldGO.SetActive(false); }
 
-    public void CollectCoin()
+    public const int Value = 10;
+
+    /// <summary>
+    /// The human touched the coin: it disappears and the match gold grows by ten. A coin already taken counts
+    /// nothing, so several volumes of the human touching it in one step still add ten once.
+    /// </summary>
+    public bool CollectCoin()
     {
-        if (EngineObject.Alive(goldGO)) goldGO.SetActive(false);
+        if (!EngineObject.Alive(goldGO) || !goldGO.activeInHierarchy) return false;
+        goldGO.SetActive(false);
+        if (GoldController.instance != null) GoldController.instance.goldInRoom += Value;
+        return true;
     }
 }

@@ -18,6 +18,7 @@ public class Room : Behaviour
     public List<NormalObject> listNormalObjs = new();
     public List<FakeObject> listFakeObjs = new();
     public List<Transform> listPositionInRooms = new();
+    public BeginController beginController;
     public Door door;
     public Transform doorPosition;
     public Transform securityCamPos;

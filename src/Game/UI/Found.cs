@@ -13,6 +13,8 @@ public class Found : Behaviour
         gameObject.SetActive(true);
         CancelInvoke();
         if (EngineObject.Alive(discovered)) discovered.SetActive(false);
+        var board = GameController.instance?.rankBoard;
+        if (EngineObject.Alive(board)) board!.UpdateRankBoard(name);
     }
 
     public void FoundMain()

@@ -5,7 +5,13 @@ namespace Game;
 /// <summary>Tells the human which object it is disguised as.</summary>
 public class NameOfObjectHide : Behaviour
 {
-    public void SetNameOfObjectHide(string name) { }
+    public Text text;
+
+    public void SetNameOfObjectHide(string name)
+    {
+        if (EngineObject.Alive(text)) text.text = name;
+    }
+
     public void EnableNameText() => gameObject.SetActive(true);
     public void DisableNameText() => gameObject.SetActive(false);
 }

@@ -6,6 +6,8 @@ namespace Game;
 public class SkillUI : Behaviour
 {
     public GameObject model;
+    public Text nameOfSkill;
+    public Image fill;
     public TypeSkill typeSkill;
     public float timeBase;
     public float timeAct;
@@ -15,7 +17,13 @@ public class SkillUI : Behaviour
 
     public void CreateSkill(float timeActive, TypeSkill type)
     {
+        if (EngineObject.Alive(nameOfSkill))
+        {
+            if (type == TypeSkill.Invisible) nameOfSkill.text = "Invisible";
+            else if (type == TypeSkill.SpeedUp) nameOfSkill.text = "Speed Up";
+        }
         typeSkill = type;
+        if (EngineObject.Alive(fill)) fill.fillAmount = 0f;
         timeBase = timeAct = timeActive;
         if (EngineObject.Alive(model)) model.SetActive(true);
         isActive = true;
@@ -34,8 +42,10 @@ public class SkillUI : Behaviour
         if (timeAct < 0f)
         {
             timeAct = 0f;
+            if (EngineObject.Alive(fill)) fill.fillAmount = 0f;
             if (EngineObject.Alive(model)) model.SetActive(false);
             isActive = false;
         }
+        if (EngineObject.Alive(fill)) fill.fillAmount = timeBase > 0f ? timeAct / timeBase : 0f;
     }
 }

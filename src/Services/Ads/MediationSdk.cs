@@ -1,5 +1,7 @@
 using Engine;
 
+using Services;
+
 namespace Services.Ads;
 
 /// <summary>
@@ -123,7 +125,8 @@ public sealed class MediationSdk : EngineSystem
     {
         Task[] tasks;
         lock (_gate) { tasks = _background.ToArray(); _background.Clear(); }
-        Task.WaitAll(tasks);
+        // Wait on the handles: Task.Wait could run a task not yet started on this thread instead.
+        foreach (var t in tasks) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
     }
 
     // ---------------- calls ----------------
@@ -184,11 +187,11 @@ public sealed class MediationSdk : EngineSystem
 
     public void ShowInterstitial(string placement)
     {
-        if (Showing != null) { Post(InterstitialShowFailed, new AdError(520, "Another ad is on screen")); return; }
-        if (!IsInterstitialReadyNow) { Post(InterstitialShowFailed, new AdError(509, "No ads to show")); return; }
+        if (Showing != null) { PostInterstitialShowFailed(new AdError(520, "Another ad is on screen")); return; }
+        if (!IsInterstitialReadyNow) { PostInterstitialShowFailed(new AdError(509, "No ads to show")); return; }
         IsInterstitialReadyNow = false;
         var fail = NextShowFailure();
-        if (fail != null) { Post(InterstitialShowFailed, fail); return; }
+        if (fail != null) { PostInterstitialShowFailed(fail); return; }
         var ad = new FullScreenAd
         {
             Kind = FullScreenKind.Interstitial, Placement = placement ?? "", Network = NetworkName(false),
@@ -210,11 +213,11 @@ public sealed class MediationSdk : EngineSystem
 
     public void ShowRewardedVideo(string placement)
     {
-        if (Showing != null) { Post(RewardedShowFailed, new AdError(520, "Another ad is on screen")); return; }
-        if (!IsRewardedAvailableNow) { Post(RewardedShowFailed, new AdError(509, "No ads to show")); return; }
+        if (Showing != null) { PostRewardedShowFailed(new AdError(520, "Another ad is on screen")); return; }
+        if (!IsRewardedAvailableNow) { PostRewardedShowFailed(new AdError(509, "No ads to show")); return; }
         SetRewardedAvailable(false);
         var fail = NextShowFailure();
-        if (fail != null) { Post(RewardedShowFailed, fail); ScheduleRewardedLoad(0f); return; }
+        if (fail != null) { PostRewardedShowFailed(fail); ScheduleRewardedLoad(0f); return; }
         var ad = new FullScreenAd
         {
             Kind = FullScreenKind.RewardedVideo, Placement = placement ?? "", Network = NetworkName(false),
@@ -428,7 +431,9 @@ public sealed class MediationSdk : EngineSystem
         RewardedAvailabilityChanged?.Invoke(available);
     }
 
-    private void Post(Action<AdError>? e, AdError error) => World.Post(() => e?.Invoke(error));
+    // The events are read when the posted work runs, so listeners added meanwhile hear them.
+    private void PostInterstitialShowFailed(AdError error) => World.Post(() => InterstitialShowFailed?.Invoke(error));
+    private void PostRewardedShowFailed(AdError error) => World.Post(() => RewardedShowFailed?.Invoke(error));
 
     // ---------------- impressions ----------------
 
@@ -442,20 +447,28 @@ public sealed class MediationSdk : EngineSystem
     private void Impression(string adUnit, string placement)
     {
         var network = NetworkName(true);
+        var auction = $"auction-{++_auction:D6}";
+        string instance = network.Length == 0 ? "" : "Bidding";
+        var revenue = _settings.Revenue;
+        var raw = new Dictionary<string, object?>
+        {
+            ["auctionId"] = auction, ["adUnit"] = adUnit, ["country"] = _settings.Country, ["placement"] = placement,
+            ["adNetwork"] = network, ["instanceName"] = instance, ["instanceId"] = network.Length == 0 ? "" : "0",
+            ["revenue"] = revenue, ["precision"] = "BID", ["lifetimeRevenue"] = revenue * _auction, ["encryptedCPM"] = "",
+        };
         var data = new ImpressionData
         {
-            AuctionId = $"auction-{++_auction:D6}",
-            AdUnit = adUnit,
-            Country = _settings.Country,
-            Placement = placement,
-            AdNetwork = network,
-            InstanceName = network.Length == 0 ? "" : "Bidding",
-            InstanceId = network.Length == 0 ? "" : "0",
-            SegmentName = "",
-            Revenue = _settings.Revenue,
-            Precision = "BID",
-            LifetimeRevenue = _settings.Revenue * _auction,
-            EncryptedCpm = "",
+            auctionId = auction,
+            adUnit = adUnit,
+            country = _settings.Country,
+            placement = placement,
+            adNetwork = network,
+            instanceName = instance,
+            instanceId = network.Length == 0 ? "" : "0",
+            revenue = revenue,
+            precision = "BID",
+            encryptedCPM = "",
+            allData = System.Text.Json.JsonSerializer.Serialize(raw),
         };
         ImpressionSuccess?.Invoke(data);
         ImpressionDataReady?.Invoke(data);

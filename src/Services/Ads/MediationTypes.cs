@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Services.Ads;
 
 /// <summary>The ad units an app starts the mediation SDK with.</summary>
@@ -47,48 +44,6 @@ public sealed record RewardPlacement(string PlacementName, string RewardName, in
     public override string ToString() => $"{PlacementName} : {RewardName} : {RewardAmount}";
 }
 
-/// <summary>The SDK's per-impression report.</summary>
-public sealed class ImpressionData
-{
-    public string AuctionId { get; init; } = "";
-    /// <summary>"banner", "interstitial" or "rewarded_video".</summary>
-    public string AdUnit { get; init; } = "";
-    public string Country { get; init; } = "";
-    public string Placement { get; init; } = "";
-    /// <summary>The network that served the ad; empty when the SDK could not name it.</summary>
-    public string AdNetwork { get; init; } = "";
-    public string InstanceName { get; init; } = "";
-    public string InstanceId { get; init; } = "";
-    public string SegmentName { get; init; } = "";
-    public double? Revenue { get; init; }
-    public string Precision { get; init; } = "";
-    public double? LifetimeRevenue { get; init; }
-    public string EncryptedCpm { get; init; } = "";
-
-    /// <summary>The raw report as JSON text.</summary>
-    public string AllData
-    {
-        get
-        {
-            var sb = new StringBuilder("{");
-            void Add(string k, string v) { if (sb.Length > 1) sb.Append(','); sb.Append('"').Append(k).Append("\":\"").Append(Escape(v)).Append('"'); }
-            void AddNum(string k, double? v) { if (v is null) return; if (sb.Length > 1) sb.Append(','); sb.Append('"').Append(k).Append("\":").Append(v.Value.ToString("R", CultureInfo.InvariantCulture)); }
-            Add("auctionId", AuctionId); Add("adUnit", AdUnit); Add("country", Country); Add("placement", Placement);
-            Add("adNetwork", AdNetwork); Add("instanceName", InstanceName); Add("instanceId", InstanceId);
-            Add("segmentName", SegmentName); AddNum("revenue", Revenue); Add("precision", Precision);
-            AddNum("lifetimeRevenue", LifetimeRevenue); Add("encryptedCPM", EncryptedCpm);
-            return sb.Append('}').ToString();
-        }
-    }
-
-    private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
-
-    public override string ToString() =>
-        $"ImpressionData{{auctionId='{AuctionId}', adUnit='{AdUnit}', country='{Country}', placement='{Placement}', " +
-        $"adNetwork='{AdNetwork}', instanceName='{InstanceName}', instanceId='{InstanceId}', " +
-        $"revenue={Revenue?.ToString("R", CultureInfo.InvariantCulture) ?? "null"}, precision='{Precision}'}}";
-}
-
 /// <summary>Which full-screen ad is up.</summary>
 public enum FullScreenKind { Interstitial, RewardedVideo }
 
@@ -106,6 +61,8 @@ public sealed class FullScreenAd
     public float Remaining => MathF.Max(0f, VideoSeconds - Elapsed);
     /// <summary>The close control is shown.</summary>
     public bool CanClose { get; internal set; }
+    /// <summary>Seconds until the close control appears.</summary>
+    public float CloseIn => MathF.Max(0f, CloseAfter - Elapsed);
     public bool RewardGranted { get; internal set; }
     public bool Closed { get; internal set; }
     internal float CloseAfter;

@@ -91,7 +91,8 @@ public sealed class AppOpenSdk : EngineSystem
     {
         Task[] tasks;
         lock (_gate) { tasks = _background.ToArray(); _background.Clear(); }
-        Task.WaitAll(tasks);
+        // Wait on the handles: Task.Wait could run a task not yet started on this thread instead.
+        foreach (var t in tasks) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
     }
 
     /// <summary>Loads an app-open ad for the unit; the callback receives the ad or an error, once.</summary>

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Engine;
+using Framework.Ads;
+using Framework.Core;
+using Raylib_cs;
+using Services.Ads;
+using Services.AppOpen;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop.Ads;
+
+/// <summary>
+/// Draws what the ad SDK stand-ins put on screen: the banner as a strip at the bottom, interstitials, rewarded
+/// videos and app-open ads as full-screen overlays. The overlay handles its own clicks (read from Raylib in
+/// <see cref="Draw"/>): the close control, and a tap on the ad itself. F6 asks for an interstitial and F7 for a
+/// rewarded video (debug keys).
+/// </summary>
+public static class AdOverlayView
+{
+    private static readonly RlColor Shade = new(8, 10, 20, 235);
+    private static readonly RlColor Panel = new(28, 34, 58, 255);
+    private static readonly RlColor Accent = new(255, 196, 40, 255);
+    private static readonly RlColor Soft = new(200, 210, 235, 255);
+    private static readonly string[] Creatives =
+    {
+        "Tower Stack 3D - build higher!",
+        "Merge Garden - grow your dream plot",
+        "Drift Kings - race your friends",
+    };
+
+    /// <summary>True while a full-screen ad is up: the game beneath takes no pointer input.</summary>
+    public static bool BlocksInput(World world)
+    {
+        var m = world.FindSystem<MediationSdk>();
+        var a = world.FindSystem<AppOpenSdk>();
+        return m?.Showing != null || a?.Showing != null;
+    }
+
+    public static void Draw(World world, int screenWidth, int screenHeight)
+    {
+        var mediation = world.FindSystem<MediationSdk>();
+        var appOpen = world.FindSystem<AppOpenSdk>();
+        float t = (float)Raylib.GetTime();
+        var mouse = Raylib.GetMousePosition();
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+
+        DebugKeys(world);
+
+        if (appOpen?.Showing is { } open) { DrawAppOpen(appOpen, open, screenWidth, screenHeight, t, mouse, click); return; }
+        if (mediation?.Showing is { } ad)
+        {
+            if (ad.Kind == FullScreenKind.Interstitial) DrawInterstitial(mediation, ad, screenWidth, screenHeight, t, mouse, click);
+            else DrawRewarded(mediation, ad, screenWidth, screenHeight, t, mouse, click);
+            return;
+        }
+        if (mediation != null && mediation.IsBannerVisible) DrawBanner(mediation, screenWidth, screenHeight, t);
+    }
+
+    private static void DebugKeys(World world)
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F6) && !Raylib.IsKeyPressed(KeyboardKey.F7)) return;
+        var prev = World.Current;
+        World.Current = world;
+        try
+        {
+            var ads = Singleton<AdManager>.Instance;
+            if (Raylib.IsKeyPressed(KeyboardKey.F6)) ads.ShowInterstitial("DebugKey");
+            else ads.ShowRewardedVideo("DebugKey", r => Log.Info("Debug rewarded video: " + r));
+        }
+        finally { World.Current = prev; }
+    }
+
+    // ---------------- banner ----------------
+
+    private static void DrawBanner(MediationSdk sdk, int w, int h, float t)
+    {
+        int bh = BannerHeight(sdk, h);
+        int y = h - bh;
+        Raylib.DrawRectangle(0, y, w, bh, new RlColor(245, 245, 250, 255));
+        Raylib.DrawRectangle(0, y, w, 2, new RlColor(180, 180, 200, 255));
+        int fs = Math.Max(12, bh * 2 / 5);
+        string creative = Creatives[(int)(t / 8f) % Creatives.Length];
+        Raylib.DrawRectangle(8, y + (bh - fs - 4) / 2, fs * 2, fs + 4, Accent);
+        Raylib.DrawText("Ad", 8 + fs / 3, y + (bh - fs) / 2, fs, RlColor.Black);
+        Raylib.DrawText(creative, 16 + fs * 2, y + (bh - fs) / 2, fs, new RlColor(40, 40, 60, 255));
+        string cta = "INSTALL";
+        int cw = Raylib.MeasureText(cta, fs) + 24;
+        Raylib.DrawRectangle(w - cw - 10, y + 6, cw, bh - 12, new RlColor(40, 160, 90, 255));
+        Raylib.DrawText(cta, w - cw + 2, y + (bh - fs) / 2, fs, RlColor.White);
+    }
+
+    private static int BannerHeight(MediationSdk sdk, int screenHeight)
+    {
+        int baseHeight = sdk.BannerSize?.Height ?? 50;
+        // Banner sizes are in device points; scale them to a phone-like height of the window.
+        return Math.Clamp(baseHeight * screenHeight / 640, 32, screenHeight / 5);
+    }
+
+    // ---------------- full-screen ads ----------------
+
+    private static void DrawInterstitial(MediationSdk sdk, FullScreenAd ad, int w, int h, float t, Vector2 mouse, bool click)
+    {
+        Raylib.DrawRectangle(0, 0, w, h, Shade);
+        var body = Creative(w, h, t, "Sponsored", Creatives[Math.Abs(ad.Placement.GetHashCode()) % Creatives.Length]);
+        Raylib.DrawText("Interstitial - " + ad.Placement, 16, h - 28, 16, Soft);
+        if (ad.CanClose)
+        {
+            if (CloseButton(w, mouse, click, "X")) { sdk.Close(); return; }
+        }
+        else
+        {
+            int left = (int)MathF.Ceiling(ad.CloseIn);
+            Raylib.DrawCircle(w - 40, 40, 20, Panel);
+            Raylib.DrawText(left.ToString(), w - 46, 29, 22, Soft);
+        }
+        if (click && Raylib.CheckCollisionPointRec(mouse, body)) sdk.Click();
+    }
+
+    private static void DrawRewarded(MediationSdk sdk, FullScreenAd ad, int w, int h, float t, Vector2 mouse, bool click)
+    {
+        Raylib.DrawRectangle(0, 0, w, h, Shade);
+        var body = Creative(w, h, t, "Rewarded video", Creatives[Math.Abs(ad.Placement.GetHashCode() + 1) % Creatives.Length]);
+        float frac = ad.VideoSeconds <= 0 ? 1f : Math.Clamp(ad.Elapsed / ad.VideoSeconds, 0f, 1f);
+        int barW = (int)(w * 0.6f), barX = (w - barW) / 2, barY = (int)(body.Y + body.Height + 24);
+        Raylib.DrawRectangle(barX, barY, barW, 14, Panel);
+        Raylib.DrawRectangle(barX, barY, (int)(barW * frac), 14, Accent);
+        string status = ad.RewardGranted ? "Reward granted!" : $"Reward in {MathF.Ceiling(ad.Remaining):0} s";
+        int fs = 28;
+        Raylib.DrawText(status, (w - Raylib.MeasureText(status, fs)) / 2, barY + 26, fs, ad.RewardGranted ? Accent : RlColor.White);
+        Raylib.DrawText("Rewarded video - " + ad.Placement, 16, h - 28, 16, Soft);
+        if (ad.CanClose && CloseButton(w, mouse, click, ad.RewardGranted ? "X" : "Skip")) { sdk.Close(); return; }
+        if (click && Raylib.CheckCollisionPointRec(mouse, body)) sdk.Click();
+    }
+
+    private static void DrawAppOpen(AppOpenSdk sdk, AppOpenAd ad, int w, int h, float t, Vector2 mouse, bool click)
+    {
+        Raylib.DrawRectangle(0, 0, w, h, Shade);
+        Creative(w, h, t, "Welcome back - Ad", "Puzzle Quest - a new puzzle every day");
+        string label = ad.CanClose ? "Continue to app  >" : $"Continue in {MathF.Ceiling(MathF.Max(0, sdk.Settings.CloseAfterSeconds - ad.Elapsed)):0}";
+        int fs = 24, bw = Raylib.MeasureText(label, fs) + 40;
+        var btn = new Rectangle((w - bw) / 2f, h - 90, bw, 50);
+        Raylib.DrawRectangleRec(btn, ad.CanClose ? Accent : Panel);
+        Raylib.DrawText(label, (int)btn.X + 20, (int)btn.Y + 13, fs, ad.CanClose ? RlColor.Black : Soft);
+        if (ad.CanClose && click && Raylib.CheckCollisionPointRec(mouse, btn)) sdk.Close();
+    }
+
+    /// <summary>The ad's picture: a card with a pulsing title. Returns its rectangle.</summary>
+    private static Rectangle Creative(int w, int h, float t, string header, string title)
+    {
+        float cw = MathF.Min(w * 0.8f, 900), ch = MathF.Min(h * 0.55f, 480);
+        var r = new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
+        var top = new RlColor(60, 90, 200, 255);
+        var bottom = new RlColor(140, 40, 160, 255);
+        Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, top, bottom);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = t * 0.7f + i * 1.05f;
+            var c = new Vector2(r.X + r.Width * (0.5f + 0.38f * MathF.Cos(a)), r.Y + r.Height * (0.5f + 0.32f * MathF.Sin(a * 1.3f)));
+            Raylib.DrawCircleV(c, 18 + 8 * MathF.Sin(t * 2 + i), new RlColor(255, 255, 255, 40));
+        }
+        Raylib.DrawText(header, (int)r.X + 16, (int)r.Y + 12, 18, Soft);
+        int fs = (int)MathF.Min(40, r.Width / 22f);
+        float pulse = 1f + 0.04f * MathF.Sin(t * 4);
+        int pfs = (int)(fs * pulse);
+        Raylib.DrawText(title, (int)(r.X + (r.Width - Raylib.MeasureText(title, pfs)) / 2), (int)(r.Y + r.Height / 2 - pfs / 2), pfs, RlColor.White);
+        return r;
+    }
+
+    private static bool CloseButton(int w, Vector2 mouse, bool click, string text)
+    {
+        int fs = 22, bw = Math.Max(44, Raylib.MeasureText(text, fs) + 24);
+        var r = new Rectangle(w - bw - 16, 16, bw, 44);
+        bool hover = Raylib.CheckCollisionPointRec(mouse, r);
+        Raylib.DrawRectangleRec(r, hover ? Accent : Panel);
+        Raylib.DrawText(text, (int)r.X + (bw - Raylib.MeasureText(text, fs)) / 2, (int)r.Y + 11, fs, hover ? RlColor.Black : RlColor.White);
+        return click && hover;
+    }
+}

@@ -1,0 +1,141 @@
+namespace Engine;
+
+/// <summary>
+/// A camera pose the brain can take: its own transform, or a follow target plus an offset, looking at a target
+/// when one is set, with a field of view and optional noise (a <see cref="CameraNoise"/> on the same object).
+/// The brain takes the enabled virtual camera with the highest <see cref="Priority"/>; on a tie the camera
+/// enabled or given its priority most recently wins.
+/// </summary>
+public sealed class VirtualCamera : Behaviour
+{
+    private int _priority = 10;
+    public float FieldOfView = 60f;
+    public Transform? Follow;
+    public Transform? LookAt;
+    /// <summary>World-space offset from the follow target to the camera.</summary>
+    public Vector3 FollowOffset = new(0, 5, -10);
+    /// <summary>Offset from the look-at target's position to the point looked at.</summary>
+    public Vector3 LookAtOffset;
+    /// <summary>Seconds the follow lags behind its target (0: rigid).</summary>
+    public float FollowDamping;
+
+    [NonCloned] internal long _stamp;
+    [NonCloned] private Vector3 _followPos;
+    [NonCloned] private bool _followInit;
+    [NonCloned] internal Vector3 _livePos;
+    [NonCloned] internal Quaternion _liveRot = Quaternion.Identity;
+
+    public int Priority
+    {
+        get => _priority;
+        set
+        {
+            if (_priority == value) return;
+            _priority = value;
+            gameObject?.World?.GetSystem<CameraSystem>().Touch(this);
+        }
+    }
+
+    /// <summary>The noise of this camera, or null when it has none.</summary>
+    public CameraNoise? Noise => GetComponent<CameraNoise>();
+
+    /// <summary>The pose the camera has this frame (noise included).</summary>
+    public Vector3 State_Position => _livePos;
+    public Quaternion State_Rotation => _liveRot;
+
+    internal void UpdateState(float dt)
+    {
+        Vector3 pos;
+        if (EngineObject.Alive(Follow))
+        {
+            var goal = Follow!.position + FollowOffset;
+            if (!_followInit || FollowDamping <= 0f) _followPos = goal;
+            else if (dt > 0f) _followPos = Vector3.Lerp(_followPos, goal, 1f - MathF.Exp(-dt / FollowDamping));
+            _followInit = true;
+            pos = _followPos;
+            transform.position = pos;
+        }
+        else { _followInit = false; pos = transform.position; }
+
+        Quaternion rot;
+        if (EngineObject.Alive(LookAt))
+        {
+            var dir = LookAt!.position + LookAtOffset - pos;
+            rot = dir.LengthSquared() > 1e-10f ? Rot.LookRotation(dir) : transform.rotation;
+            transform.rotation = rot;
+        }
+        else rot = transform.rotation;
+
+        var noise = Noise;
+        if (noise != null && noise.isActiveAndEnabled)
+        {
+            noise.Advance(dt);
+            noise.Sample(out var np, out var nr);
+            pos += rot.Rotate(np);
+            rot = Quaternion.Normalize(rot * Rot.Euler(nr));
+        }
+        _livePos = pos;
+        _liveRot = rot;
+    }
+
+    internal protected override void OnEngineEnable() => gameObject.World?.GetSystem<CameraSystem>().Add(this);
+    internal protected override void OnEngineDisable() => gameObject.World?.GetSystem<CameraSystem>().Remove(this);
+}
+
+/// <summary>
+/// Smooth random shake of a virtual camera: position offsets (units) and rotation offsets (degrees) drawn from
+/// gradient noise. <see cref="AmplitudeGain"/> scales the size (0: still), <see cref="FrequencyGain"/> the speed.
+/// </summary>
+public sealed class CameraNoise : Behaviour
+{
+    public float AmplitudeGain = 1f;
+    public float FrequencyGain = 1f;
+    public Vector3 PositionAmplitude = new(0.15f, 0.15f, 0.1f);
+    public Vector3 RotationAmplitude = new(1.5f, 1.5f, 0.8f);
+    /// <summary>Base frequency in cycles per second.</summary>
+    public float Frequency = 8f;
+    public int Seed = 17;
+
+    public float m_AmplitudeGain { get => AmplitudeGain; set => AmplitudeGain = value; }
+    public float m_FrequencyGain { get => FrequencyGain; set => FrequencyGain = value; }
+
+    [NonCloned] private double _t;
+
+    internal void Advance(float dt) => _t += dt * Frequency * FrequencyGain;
+
+    internal void Sample(out Vector3 position, out Vector3 rotation)
+    {
+        float g = AmplitudeGain;
+        if (g == 0f) { position = Vector3.Zero; rotation = Vector3.Zero; return; }
+        double t = _t;
+        position = new Vector3(N(t, 0), N(t, 1), N(t, 2)) * PositionAmplitude * g;
+        rotation = new Vector3(N(t, 3), N(t, 4), N(t, 5)) * RotationAmplitude * g;
+    }
+
+    private float N(double t, int channel) => Perlin.Noise1(t + channel * 31.7, Seed + channel * 7919);
+}
+
+/// <summary>One-dimensional gradient noise in about [-1, 1], zero at whole numbers, smooth between.</summary>
+public static class Perlin
+{
+    public static float Noise1(double x, int seed = 0)
+    {
+        double fl = Math.Floor(x);
+        long i = (long)fl;
+        float f = (float)(x - fl);
+        float g0 = Grad(i, seed), g1 = Grad(i + 1, seed);
+        float a = g0 * f, b = g1 * (f - 1f);
+        float u = f * f * f * (f * (f * 6f - 15f) + 10f);
+        return (a + (b - a) * u) * 2f;
+    }
+
+    private static float Grad(long i, int seed)
+    {
+        unchecked
+        {
+            ulong h = (ulong)i * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)seed * 0xC2B2AE3D27D4EB4FUL;
+            h ^= h >> 31; h *= 0xBF58476D1CE4E5B9UL; h ^= h >> 29;
+            return (h >> 40) / (float)(1UL << 24) * 2f - 1f;
+        }
+    }
+}

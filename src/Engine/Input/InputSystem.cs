@@ -1,0 +1,164 @@
+namespace Engine;
+
+/// <summary>
+/// What the host saw of the devices since the previous frame: pointer position in pixels (origin bottom-left),
+/// the three mouse buttons, the scroll wheel, the keys held down, and the window size.
+/// </summary>
+public struct InputFrame
+{
+    public Vector2 MousePosition;
+    public bool Mouse0, Mouse1, Mouse2;
+    public float Scroll;
+    public KeyCode[] KeysDown;
+    public int ScreenWidth, ScreenHeight;
+}
+
+/// <summary>
+/// The input snapshot of a world. The host calls <see cref="Feed"/> once per frame before the frame runs;
+/// the snapshot is taken first thing in the frame, so every hook of a frame reads the same state.
+/// A frame without a feed repeats the last state (buttons stay held, the pointer stays put).
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    /// <summary>Axis units per pixel of pointer movement, per frame (a mouse axis, not a speed).</summary>
+    public float MouseAxisScale { get; set; } = 0.1f;
+    /// <summary>How fast the key axes move towards their target, and back to rest, in units per second.</summary>
+    public float KeyAxisSensitivity { get; set; } = 3f;
+    public float KeyAxisGravity { get; set; } = 3f;
+
+    private InputFrame _fed;
+    private bool _hasFed;
+    private Vector2 _pos, _prevPos;
+    private bool _hasPos;
+    private readonly bool[] _mouse = new bool[3], _mousePrev = new bool[3];
+    private readonly HashSet<KeyCode> _keys = new(), _keysPrev = new();
+    private float _scroll;
+    private Vector2 _delta;
+    private float _horizontal, _vertical;
+    private int _rawH, _rawV;
+
+    public void Feed(in InputFrame frame)
+    {
+        _fed = frame;
+        if (_fed.KeysDown != null) _fed.KeysDown = (KeyCode[])_fed.KeysDown.Clone();
+        _hasFed = true;
+    }
+
+    public override int Order => -1000;
+
+    protected internal override void BeginFrame(float realDelta)
+    {
+        Array.Copy(_mouse, _mousePrev, 3);
+        _keysPrev.Clear();
+        foreach (var k in _keys) _keysPrev.Add(k);
+        _prevPos = _pos;
+
+        if (_hasFed)
+        {
+            var f = _fed;
+            _pos = f.MousePosition;
+            if (!_hasPos) { _prevPos = _pos; _hasPos = true; }
+            _mouse[0] = f.Mouse0; _mouse[1] = f.Mouse1; _mouse[2] = f.Mouse2;
+            _keys.Clear();
+            if (f.KeysDown != null) foreach (var k in f.KeysDown) _keys.Add(k);
+            _scroll = f.Scroll;
+            // Scroll is a per-frame amount: it is consumed by the snapshot that read it.
+            _fed.Scroll = 0;
+            if (f.ScreenWidth > 0 && f.ScreenHeight > 0) { World.ScreenWidth = f.ScreenWidth; World.ScreenHeight = f.ScreenHeight; }
+        }
+        else _scroll = 0;
+        _delta = _pos - _prevPos;
+
+        _rawH = (Held(KeyCode.RightArrow) || Held(KeyCode.D) ? 1 : 0) - (Held(KeyCode.LeftArrow) || Held(KeyCode.A) ? 1 : 0);
+        _rawV = (Held(KeyCode.UpArrow) || Held(KeyCode.W) ? 1 : 0) - (Held(KeyCode.DownArrow) || Held(KeyCode.S) ? 1 : 0);
+        _horizontal = Smooth(_horizontal, _rawH, realDelta);
+        _vertical = Smooth(_vertical, _rawV, realDelta);
+    }
+
+    private bool Held(KeyCode k) => _keys.Contains(k);
+
+    // Key axes ease towards their target; pressing the opposite way snaps through zero first.
+    private float Smooth(float cur, int target, float dt)
+    {
+        if (target == 0) return Mathx.MoveTowards(cur, 0, KeyAxisGravity * dt);
+        if (MathF.Sign(cur) == -target) cur = 0;
+        return Mathx.MoveTowards(cur, target, KeyAxisSensitivity * dt);
+    }
+
+    public Vector2 MousePosition => _pos;
+    /// <summary>Pointer movement of this frame in pixels.</summary>
+    public Vector2 MouseDelta => _delta;
+    public float ScrollDelta => _scroll;
+
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouse[button] && !_mousePrev[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_mouse[button] && _mousePrev[button];
+
+    public bool GetKey(KeyCode k) => k switch
+    {
+        KeyCode.Mouse0 => _mouse[0], KeyCode.Mouse1 => _mouse[1], KeyCode.Mouse2 => _mouse[2],
+        _ => _keys.Contains(k),
+    };
+    public bool GetKeyDown(KeyCode k) => k switch
+    {
+        KeyCode.Mouse0 => GetMouseButtonDown(0), KeyCode.Mouse1 => GetMouseButtonDown(1), KeyCode.Mouse2 => GetMouseButtonDown(2),
+        _ => _keys.Contains(k) && !_keysPrev.Contains(k),
+    };
+    public bool GetKeyUp(KeyCode k) => k switch
+    {
+        KeyCode.Mouse0 => GetMouseButtonUp(0), KeyCode.Mouse1 => GetMouseButtonUp(1), KeyCode.Mouse2 => GetMouseButtonUp(2),
+        _ => !_keys.Contains(k) && _keysPrev.Contains(k),
+    };
+
+    public bool AnyKey => _keys.Count > 0 || _mouse[0] || _mouse[1] || _mouse[2];
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 0; i < 3; i++) if (GetMouseButtonDown(i)) return true;
+            foreach (var k in _keys) if (!_keysPrev.Contains(k)) return true;
+            return false;
+        }
+    }
+
+    public bool HasAxis(string name) => name is "Mouse X" or "Mouse Y" or "Horizontal" or "Vertical" or "Mouse ScrollWheel";
+
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => _delta.X * MouseAxisScale,
+        "Mouse Y" => _delta.Y * MouseAxisScale,
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        "Mouse ScrollWheel" => _scroll * MouseAxisScale,
+        _ => throw new ArgumentException($"Input axis '{name}' is not set up", nameof(name)),
+    };
+
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => _rawH,
+        "Vertical" => _rawV,
+        _ => GetAxis(name),
+    };
+}
+
+/// <summary>The input of the current world (keyboard, mouse, axes), as seen at the start of the frame.</summary>
+public static class Input
+{
+    private static InputSystem S => (World.Current ?? throw new InvalidOperationException("No world is running.")).GetSystem<InputSystem>();
+
+    public static Vector3 mousePosition { get { var p = S.MousePosition; return new Vector3(p.X, p.Y, 0); } }
+    public static Vector2 mouseScrollDelta => new(0, S.ScrollDelta);
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool anyKey => S.AnyKey;
+    public static bool anyKeyDown => S.AnyKeyDown;
+    /// <summary>"Mouse X"/"Mouse Y" (pointer movement this frame), "Horizontal"/"Vertical" (arrows and WASD, eased), "Mouse ScrollWheel".</summary>
+    public static float GetAxis(string axisName) => S.GetAxis(axisName);
+    public static float GetAxisRaw(string axisName) => S.GetAxisRaw(axisName);
+    /// <summary>The pointer counts as one touch while button 0 is held.</summary>
+    public static int touchCount => S.GetMouseButton(0) ? 1 : 0;
+}

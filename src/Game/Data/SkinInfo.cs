@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>One shop card: its price and its state while nothing is stored for it.</summary>
+[Serializable]
+public class SkinInfo
+{
+    public int cost;
+    public SkinState defaultState;
+
+    public SkinInfo() { }
+}
