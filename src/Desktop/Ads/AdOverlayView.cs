@@ -79,14 +79,19 @@ public static class AdOverlayView
         Raylib.DrawRectangle(0, y, w, bh, new RlColor(245, 245, 250, 255));
         Raylib.DrawRectangle(0, y, w, 2, new RlColor(180, 180, 200, 255));
         int fs = Math.Max(12, bh * 2 / 5);
-        string creative = Creatives[(int)(t / 8f) % Creatives.Length];
-        Raylib.DrawRectangle(8, y + (bh - fs - 4) / 2, fs * 2, fs + 4, Accent);
-        Raylib.DrawText("Ad", 8 + fs / 3, y + (bh - fs) / 2, fs, RlColor.Black);
-        Raylib.DrawText(creative, 16 + fs * 2, y + (bh - fs) / 2, fs, new RlColor(40, 40, 60, 255));
+        int badge = Raylib.MeasureText("Ad", fs) + 12;
+        Raylib.DrawRectangle(8, y + (bh - fs - 6) / 2, badge, fs + 6, Accent);
+        Raylib.DrawText("Ad", 14, y + (bh - fs) / 2, fs, RlColor.Black);
         string cta = "INSTALL";
         int cw = Raylib.MeasureText(cta, fs) + 24;
         Raylib.DrawRectangle(w - cw - 10, y + 6, cw, bh - 12, new RlColor(40, 160, 90, 255));
         Raylib.DrawText(cta, w - cw + 2, y + (bh - fs) / 2, fs, RlColor.White);
+        // The creative's line shrinks, then shortens, to fit between the badge and the button.
+        string creative = Creatives[(int)(t / 8f) % Creatives.Length];
+        int room = w - badge - cw - 44, cfs = fs;
+        while (cfs > 10 && Raylib.MeasureText(creative, cfs) > room) cfs--;
+        while (creative.Length > 4 && Raylib.MeasureText(creative, cfs) > room) creative = creative[..^4] + "...";
+        Raylib.DrawText(creative, 16 + badge + 8, y + (bh - cfs) / 2, cfs, new RlColor(40, 40, 60, 255));
     }
 
     private static int BannerHeight(MediationSdk sdk, int screenHeight)
