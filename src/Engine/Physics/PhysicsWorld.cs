@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : EngineSystem
     private Dictionary<long, (Collider a, Collider b)> _triggerPairs = new(), _nextTriggerPairs = new();
     private Dictionary<long, ContactInfo> _contacts = new(), _nextContacts = new();
     private readonly Stack<List<Collider>> _listPool = new();
+    private readonly List<float> _entries = new();
 
     private struct ContactInfo
     {
@@ -136,11 +137,14 @@ public sealed class PhysicsWorld : EngineSystem
         SyncTransforms();
         float maxT = ClampRange(origin, radius, maxDistance);
         var cands = Rent();
-        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
+        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands, _entries);
         bool found = false;
         float best = float.MaxValue;
-        foreach (var c in cands)
+        for (int i = 0; i < cands.Count; i++)
         {
+            // Candidates come nearest box first: none further on can beat a hit before its box.
+            if (_entries[i] > best) break;
+            var c = cands[i];
             if (!Accept(c, mask, q)) continue;
             if (Geo.Cast(c.Shape, origin, d, radius, maxT, out float t, out var n, out var p) && t < best)
             {
