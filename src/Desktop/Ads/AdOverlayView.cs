@@ -12,7 +12,8 @@ namespace Desktop.Ads;
 /// <summary>
 /// Draws what the ad SDK stand-ins put on screen: the banner as a strip at the bottom, interstitials, rewarded
 /// videos and app-open ads as full-screen overlays. The overlay handles its own clicks (read from Raylib in
-/// <see cref="Draw"/>): the close control, and a tap on the ad itself. F6 asks for an interstitial and F7 for a
+/// <see cref="Draw"/>, or from the engine's pointer when an input script drives it): the close control, and a tap on
+/// the ad itself. F6 asks for an interstitial and F7 for a
 /// rewarded video (debug keys).
 /// </summary>
 public static class AdOverlayView
@@ -41,8 +42,11 @@ public static class AdOverlayView
         var mediation = world.FindSystem<MediationSdk>();
         var appOpen = world.FindSystem<AppOpenSdk>();
         float t = (float)Raylib.GetTime();
-        var mouse = Raylib.GetMousePosition();
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var (mouse, click) = Pointer(world, screenHeight);
+        // Flat 2D over whatever the passes before left switched on (depth test, culling).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
 
         DebugKeys(world);
 
@@ -54,6 +58,27 @@ public static class AdOverlayView
             return;
         }
         if (mediation != null && mediation.IsBannerVisible) DrawBanner(mediation, screenWidth, screenHeight, t);
+    }
+
+    /// <summary>
+    /// The pointer in screen pixels (origin top-left) and whether it was pressed this frame: the real mouse, or
+    /// the engine's pointer when a replayed input script drives it (the desktop masks only the real mouse).
+    /// </summary>
+    private static (Vector2 pos, bool click) Pointer(World world, int screenHeight)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return (Raylib.GetMousePosition(), true);
+        var prev = World.Current;
+        World.Current = world;
+        try
+        {
+            if (Input.GetMouseButtonDown(0))
+            {
+                var p = Input.mousePosition;
+                return (new Vector2(p.X, screenHeight - p.Y), true);
+            }
+        }
+        finally { World.Current = prev; }
+        return (Raylib.GetMousePosition(), false);
     }
 
     private static void DebugKeys(World world)

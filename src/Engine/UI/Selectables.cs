@@ -114,6 +114,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
         _scale = instant || !_visualInit ? targetScale : Mathx.MoveTowards(_scale, targetScale, realDelta * 3f);
         _visualInit = true;
+        // A graphic added after the control still becomes its target.
+        targetGraphic ??= GetComponent<Graphic>();
         if (targetGraphic != null) targetGraphic._stateTint = _tint;
         var rt = GetComponent<RectTransform>();
         if (rt != null) rt._visualScale = _scale;

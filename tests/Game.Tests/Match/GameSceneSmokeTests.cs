@@ -1,0 +1,18 @@
+using Engine;
+using Game;
+
+namespace Game.Tests.Match;
+
+public class GameSceneSmokeTests
+{
+    [Fact]
+    public void The_scene_builds_and_runs_to_the_hunt()
+    {
+        var s = new GameScene();
+        s.Frames(2);
+        Assert.NotNull(s.Gc.curRoom);
+        s.ToMenuAndPlay();
+        Assert.True(s.Until(() => s.Gc.state == GameState.Playing, 15f));
+        Assert.True(s.Until(() => s.Gc.state == GameState.Hunting, 30f));
+    }
+}
