@@ -91,6 +91,8 @@ public sealed class NavMeshSystem : EngineSystem
     {
         if (!_dirty)
         {
+            foreach (var d in _datas)
+                if (d.Owner != null && !d.Owner.IsAlive) { _dirty = true; break; }
             foreach (var li in Links)
                 if (!EngineObject.Alive(li.Link) || !li.Link.activated || LinkMoved(li)) { _dirty = true; break; }
             if (!_dirty)
