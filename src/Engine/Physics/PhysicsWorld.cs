@@ -30,6 +30,8 @@ public sealed class PhysicsWorld : EngineSystem
     private Dictionary<long, (Collider a, Collider b)> _triggerPairs = new(), _nextTriggerPairs = new();
     private Dictionary<long, ContactInfo> _contacts = new(), _nextContacts = new();
     private readonly Stack<List<Collider>> _listPool = new();
+    private readonly List<float> _entries = new();
+    private Rigidbody[] _bodyBuf = new Rigidbody[16];
 
     private struct ContactInfo
     {
@@ -136,11 +138,14 @@ public sealed class PhysicsWorld : EngineSystem
         SyncTransforms();
         float maxT = ClampRange(origin, radius, maxDistance);
         var cands = Rent();
-        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
+        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands, _entries);
         bool found = false;
         float best = float.MaxValue;
-        foreach (var c in cands)
+        for (int i = 0; i < cands.Count; i++)
         {
+            // Candidates come nearest box first: none further on can beat a hit before its box.
+            if (_entries[i] > best) break;
+            var c = cands[i];
             if (!Accept(c, mask, q)) continue;
             if (Geo.Cast(c.Shape, origin, d, radius, maxT, out float t, out var n, out var p) && t < best)
             {
@@ -196,8 +201,14 @@ public sealed class PhysicsWorld : EngineSystem
     protected internal override void PhysicsStep(float dt)
     {
         SyncTransforms();
-        var bodies = _bodies.ToArray();
-        foreach (var rb in bodies) Integrate(rb, dt);
+        int nb = _bodies.Count;
+        if (_bodyBuf.Length < nb) _bodyBuf = new Rigidbody[nb * 2];
+        _bodies.CopyTo(_bodyBuf);
+        for (int i = 0; i < nb; i++) _bodyBuf[i]._own.Clear();
+        foreach (var c in _colliders)
+            if (!c.isTrigger && c.IsAlive && c.attachedRigidbody is { _registered: true } owner) owner._own.Add(c);
+        for (int i = 0; i < nb; i++) Integrate(_bodyBuf[i], dt);
+        Array.Clear(_bodyBuf, 0, nb);
         SyncTransforms();
         FindTriggerPairs();
         DeliverEvents();
@@ -229,14 +240,12 @@ public sealed class PhysicsWorld : EngineSystem
         var own = Rent();
         float thickness = float.MaxValue;
         if (rb.detectCollisions)
-        {
-            foreach (var c in rb.GetComponentsInChildren<Collider>())
+            foreach (var c in rb._own)
             {
-                if (!c.Live || c.isTrigger || c.attachedRigidbody != rb) continue;
+                if (!c.Live) continue;
                 own.Add(c);
                 thickness = MathF.Min(thickness, c.Shape.Thickness);
             }
-        }
 
         // Rotation first: contacts below then push the turned shape out.
         if (w != Vector3.Zero)
@@ -411,21 +420,33 @@ public sealed class PhysicsWorld : EngineSystem
         if (cEnters != null) foreach (var c in cEnters) { TellCollision(c, true); }
     }
 
-    private static IEnumerable<Behaviour> Receivers(Collider self, HookMask hook)
+    private readonly Stack<List<Behaviour>> _receiverPool = new();
+
+    /// <summary>Behaviours with the hook on the collider's object and, when it differs, on its body's object.</summary>
+    private List<Behaviour> Receivers(Collider self, HookMask hook)
     {
+        var list = _receiverPool.Count > 0 ? _receiverPool.Pop() : new List<Behaviour>(4);
         var go = self.gameObject;
-        if (go == null || !go.IsAlive) yield break;
-        foreach (var comp in go.Components.ToArray())
-            if (comp is Behaviour b && (b._hooks & hook) != 0) yield return b;
+        if (go == null || !go.IsAlive) return list;
+        Collect(go, hook, list);
         var rb = self.IsAlive ? self.attachedRigidbody : null;
-        if (rb != null && rb.gameObject != go && rb.IsAlive)
-            foreach (var comp in rb.gameObject.Components.ToArray())
-                if (comp is Behaviour b && (b._hooks & hook) != 0) yield return b;
+        if (rb != null && rb.gameObject != go && rb.IsAlive) Collect(rb.gameObject, hook, list);
+        return list;
     }
+
+    private static void Collect(GameObject go, HookMask hook, List<Behaviour> into)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b._hooks & hook) != 0) into.Add(b);
+    }
+
+    private void Release(List<Behaviour> l) { l.Clear(); _receiverPool.Push(l); }
 
     private void Tell(Collider self, Collider other, int kind)
     {
-        foreach (var b in Receivers(self, HookMask.Triggers))
+        var list = Receivers(self, HookMask.Triggers);
+        foreach (var b in list)
         {
             if (!b.IsAlive || !b.isActiveAndEnabled) continue;
             switch (kind)
@@ -435,19 +456,29 @@ public sealed class PhysicsWorld : EngineSystem
                 default: World.Guard(() => b.OnTriggerExit(other), b, "OnTriggerExit"); break;
             }
         }
+        Release(list);
     }
 
     private void TellCollision(ContactInfo c, bool enter)
     {
-        var forA = new Collision { collider = c.B, point = c.Point, normal = c.Normal, relativeVelocity = c.RelativeVelocity };
-        var forB = new Collision { collider = c.A, point = c.Point, normal = -c.Normal, relativeVelocity = -c.RelativeVelocity };
-        foreach (var (self, col) in new[] { (c.A, forA), (c.B, forB) })
-            foreach (var b in Receivers(self, HookMask.Collisions))
+        for (int side = 0; side < 2; side++)
+        {
+            var self = side == 0 ? c.A : c.B;
+            var list = Receivers(self, HookMask.Collisions);
+            if (list.Count > 0)
             {
-                if (!b.IsAlive || !b.isActiveAndEnabled) continue;
-                if (enter) World.Guard(() => b.OnCollisionEnter(col), b, "OnCollisionEnter");
-                else World.Guard(() => b.OnCollisionExit(col), b, "OnCollisionExit");
+                var col = side == 0
+                    ? new Collision { collider = c.B, point = c.Point, normal = c.Normal, relativeVelocity = c.RelativeVelocity }
+                    : new Collision { collider = c.A, point = c.Point, normal = -c.Normal, relativeVelocity = -c.RelativeVelocity };
+                foreach (var b in list)
+                {
+                    if (!b.IsAlive || !b.isActiveAndEnabled) continue;
+                    if (enter) World.Guard(() => b.OnCollisionEnter(col), b, "OnCollisionEnter");
+                    else World.Guard(() => b.OnCollisionExit(col), b, "OnCollisionExit");
+                }
             }
+            Release(list);
+        }
     }
 
     protected internal override void OnSceneLoaded(Scene scene)
