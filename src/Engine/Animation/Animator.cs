@@ -59,6 +59,9 @@ public sealed class Animator : Behaviour
     [NonCloned] private readonly HashSet<string> _warned = new();
     [NonCloned] private readonly Dictionary<string, Transform?> _bindings = new();
     [NonCloned] private AnimationClip? _boundClip;
+    // Cross-fade: the local poses the new state blends out of, and how far it is.
+    [NonCloned] private readonly Dictionary<Transform, (Vector3 p, Quaternion r, Vector3 s)> _fadeFrom = new();
+    [NonCloned] private float _fadeTime, _fadeDuration;
 
     public AnimatorController? runtimeAnimatorController
     {
@@ -157,20 +160,33 @@ public sealed class Animator : Behaviour
         PlayState(s, normalizedTime);
     }
 
-    /// <summary>Same as Play: transitions switch at once.</summary>
+    /// <summary>Plays a state, blending the pose over a part of the current state's length.</summary>
     public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity)
-        => Play(stateName, layer, normalizedTimeOffset);
-    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f)
-        => Play(stateName, layer, float.IsNegativeInfinity(fixedTimeOffset) ? fixedTimeOffset : fixedTimeOffset / MathF.Max(0.001f, StateLength(_controller?.FindState(stateName))));
+    {
+        EnsureInit();
+        float fade = MathF.Max(0, normalizedTransitionDuration) * StateLength(_state);
+        var s = _controller?.FindState(stateName);
+        if (s == null) { Play(stateName, layer, normalizedTimeOffset); return; }
+        PlayState(s, float.IsNegativeInfinity(normalizedTimeOffset) ? 0f : normalizedTimeOffset, fade);
+    }
 
-    private void PlayState(AnimatorState s, float normalizedTime)
+    /// <summary>Plays a state, blending the pose over the given seconds.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f)
+    {
+        EnsureInit();
+        var s = _controller?.FindState(stateName);
+        if (s == null) { Play(stateName, layer); return; }
+        PlayState(s, (float.IsFinite(fixedTimeOffset) ? fixedTimeOffset : 0f) / MathF.Max(0.001f, StateLength(s)), MathF.Max(0, fixedTransitionDuration));
+    }
+
+    private void PlayState(AnimatorState s, float normalizedTime, float fade = 0f)
     {
         if (float.IsNegativeInfinity(normalizedTime))
         {
             if (s == _state) return;
-            Enter(s, 0);
+            Enter(s, 0, fade);
         }
-        else Enter(s, (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * StateLength(s));
+        else Enter(s, (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * StateLength(s), fade);
     }
 
     public bool HasState(int layer, int stateId) => layer <= 0 && _controller?.FindState(stateId) != null;
@@ -237,8 +253,21 @@ public sealed class Animator : Behaviour
         if (s != null) Enter(s, 0);
     }
 
-    private void Enter(AnimatorState s, float startTime)
+    private void Enter(AnimatorState s, float startTime, float fade = 0f)
     {
+        _fadeFrom.Clear();
+        _fadeDuration = 0;
+        if (fade > 0f && s.motion != null && s.motion.tracks.Count > 0 && gameObject != null)
+        {
+            if (_boundClip != s.motion) { _bindings.Clear(); _boundClip = s.motion; }
+            foreach (var track in s.motion.tracks)
+            {
+                var tr = Bind(track.path);
+                if (tr != null) _fadeFrom[tr] = (tr.localPosition, tr.localRotation, tr.localScale);
+            }
+            _fadeDuration = fade;
+            _fadeTime = 0;
+        }
         _state = s;
         _stateTime = startTime;
         _fresh = true;
@@ -261,6 +290,7 @@ public sealed class Animator : Behaviour
         bool fresh = _fresh;
         _fresh = false;
         _stateTime = cur;
+        if (_fadeDuration > 0) { _fadeTime += MathF.Max(0f, dt * _speed); if (_fadeTime >= _fadeDuration) { _fadeDuration = 0; _fadeFrom.Clear(); } }
         ApplyPose();
 
         int version = _stateVersion;
@@ -423,7 +453,7 @@ public sealed class Animator : Behaviour
             if (p != null && p.type == AnimatorControllerParameterType.Trigger) _bools[p.name] = false;
         }
         var d = t.destinationState!;
-        Enter(d, t.offset * StateLength(d));
+        Enter(d, t.offset * StateLength(d), t.duration);
     }
 
     // ---------------- pose ----------------
@@ -433,13 +463,27 @@ public sealed class Animator : Behaviour
         var clip = _state?.motion;
         if (clip == null || clip.tracks.Count == 0 || gameObject == null) return;
         float time = (float)ClipTime(_stateTime);
+        float w = _fadeDuration > 0 ? EaseCurves.Evaluate(Ease.InOutSine, _fadeTime / _fadeDuration) : 1f;
         foreach (var track in clip.tracks)
         {
             var tr = Bind(track.path);
             if (tr == null) continue;
-            if (track.position.Count > 0) tr.localPosition = TransformTrack.Sample(track.position, time, track.interpolation);
-            if (track.rotation.Count > 0) tr.localRotation = Rot.Euler(TransformTrack.Sample(track.rotation, time, track.interpolation));
-            if (track.scale.Count > 0) tr.localScale = TransformTrack.Sample(track.scale, time, track.interpolation);
+            bool fading = w < 1f && _fadeFrom.ContainsKey(tr);
+            if (track.position.Count > 0)
+            {
+                var p = TransformTrack.Sample(track.position, time, track.interpolation);
+                tr.localPosition = fading ? Vector3.Lerp(_fadeFrom[tr].p, p, w) : p;
+            }
+            if (track.rotation.Count > 0)
+            {
+                var r = Rot.Euler(TransformTrack.Sample(track.rotation, time, track.interpolation));
+                tr.localRotation = fading ? Quaternion.Slerp(_fadeFrom[tr].r, r, w) : r;
+            }
+            if (track.scale.Count > 0)
+            {
+                var sc = TransformTrack.Sample(track.scale, time, track.interpolation);
+                tr.localScale = fading ? Vector3.Lerp(_fadeFrom[tr].s, sc, w) : sc;
+            }
         }
     }
 

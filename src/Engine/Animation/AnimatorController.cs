@@ -27,7 +27,8 @@ public struct AnimatorCondition
 /// <summary>
 /// A way out of a state. It is taken when all its conditions hold and, with <see cref="hasExitTime"/>, when the
 /// state's normalised time reaches <see cref="exitTime"/> (below 1: on every pass; 1 or more: from then on).
-/// Transitions switch at once (no cross-fade); the destination starts at <see cref="offset"/> (normalised).
+/// The state switches at once (its events and time start then) while the pose cross-fades from where the
+/// transforms stood over <see cref="duration"/> seconds; the destination starts at <see cref="offset"/> (normalised).
 /// </summary>
 [Serializable]
 public sealed class AnimatorStateTransition
@@ -36,6 +37,7 @@ public sealed class AnimatorStateTransition
     public List<AnimatorCondition> conditions = new();
     public bool hasExitTime;
     public float exitTime = 1f;
+    /// <summary>Seconds of pose cross-fade (0: a cut).</summary>
     public float duration;
     public float offset;
     /// <summary>For any-state transitions: whether it may restart the state it leads to.</summary>

@@ -18,7 +18,7 @@ public class Canvas : Behaviour
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     /// <summary>The camera of a camera-space canvas (screen conversions accept it; overlay canvases use none).</summary>
-    public Component? worldCamera;
+    public Camera? worldCamera;
     public bool overrideSorting;
     public bool pixelPerfect;
     private int _sortingOrder;

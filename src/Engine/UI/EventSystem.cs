@@ -44,6 +44,9 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The current world's event system, or null when it has no user interface.</summary>
     public static EventSystem? current => World.Current?.FindSystem<EventSystem>();
 
+    // The input snapshot must exist (and run first) for the pointer to be read.
+    protected internal override void OnCreated() => World.GetSystem<InputSystem>();
+
     /// <summary>True when the pointer is over a shown graphic that catches it.</summary>
     public static bool IsPointerOverUI => current?._overUI ?? false;
 
@@ -262,7 +265,7 @@ public sealed class EventSystem : EngineSystem
 
     protected internal override void BeginFrame(float realDelta)
     {
-        var f = pointerSource?.Read() ?? EngineInput.Pointer();
+        var f = pointerSource?.Read() ?? EngineInput.Pointer(World);
         BuildDrawList(_items);
         Process(f);
         UpdateSelectables(realDelta);

@@ -42,8 +42,8 @@ public sealed class PointerEventData
     public int clickCount;
     public float clickTime;
     /// <summary>The camera of the canvas that was hit; null for screen-space overlays (world units are pixels).</summary>
-    public Component? pressEventCamera => null;
-    public Component? enterEventCamera => null;
+    public Camera? pressEventCamera => null;
+    public Camera? enterEventCamera => null;
     public bool used { get; private set; }
     public void Use() => used = true;
     internal void Reset() => used = false;

@@ -8,7 +8,7 @@ public static class RectTransformUtility
     /// for camera-space canvases and null for overlays; both draw in screen pixels here. False when the rectangle
     /// is degenerate (a zero scale).
     /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Component? cam, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         if (rect == null || !rect.IsAlive) return false;
@@ -21,7 +21,7 @@ public static class RectTransformUtility
     }
 
     /// <summary>The screen point in world space on the rectangle's plane (screen pixels under an overlay canvas).</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Component? cam, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
         worldPoint = Vector3.Zero;
         if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local)) return false;
@@ -29,7 +29,7 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Component? cam = null)
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null)
     {
         if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local)) return false;
         var r = rect.rect;
@@ -40,11 +40,11 @@ public static class RectTransformUtility
     /// A world point on the screen. With no camera the point is already in screen pixels (a user-interface
     /// position); with a camera the camera projects it.
     /// </summary>
-    public static Vector2 WorldToScreenPoint(Component? cam, Vector3 worldPoint)
+    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
     {
-        if (cam is IScreenProjector p)
+        if (cam != null && cam.IsAlive)
         {
-            var s = p.WorldToScreenPoint(worldPoint);
+            var s = cam.WorldToScreenPoint(worldPoint);
             return new Vector2(s.X, s.Y);
         }
         return new Vector2(worldPoint.X, worldPoint.Y);
@@ -53,9 +53,3 @@ public static class RectTransformUtility
     public static Rect PixelAdjustRect(RectTransform rect, Canvas canvas) => rect.WorldRect();
 }
 
-/// <summary>Something that projects world points to screen pixels (a camera).</summary>
-public interface IScreenProjector
-{
-    /// <summary>Screen x and y in pixels (origin bottom-left), z the distance in front of the camera.</summary>
-    Vector3 WorldToScreenPoint(Vector3 world);
-}

@@ -56,7 +56,7 @@ public static class RichText
                 int nextOpen = text.IndexOf('<', i + 1);
                 if (close > i && (nextOpen < 0 || nextOpen > close))
                 {
-                    var tag = text.Substring(i + 1, close - i - 1).Trim();
+                    var tag = text.Substring(i + 1, close - i - 1);
                     if (TryTag(tag, baseSize, CurSize() ?? baseSize, out var action))
                     {
                         switch (action.Kind)
@@ -103,7 +103,7 @@ public static class RichText
     private static bool TryTag(string tag, float baseSize, float currentSize, out TagAction action)
     {
         action = default;
-        if (tag.Length == 0) return false;
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return false;
         var lower = tag.ToLowerInvariant();
         switch (lower)
         {

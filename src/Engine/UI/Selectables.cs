@@ -107,8 +107,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (instant || !_visualInit || colors.fadeDuration <= 0f) { _tint = c; }
         else
         {
-            float k = Mathx.Clamp01(realDelta / colors.fadeDuration);
-            _tint = Color.Lerp(_tint, c, k);
+            // A full swing of a channel takes the fade duration.
+            float step = realDelta / colors.fadeDuration;
+            _tint = new Color(Mathx.MoveTowards(_tint.r, c.r, step), Mathx.MoveTowards(_tint.g, c.g, step),
+                              Mathx.MoveTowards(_tint.b, c.b, step), Mathx.MoveTowards(_tint.a, c.a, step));
         }
         _scale = instant || !_visualInit ? targetScale : Mathx.MoveTowards(_scale, targetScale, realDelta * 3f);
         _visualInit = true;

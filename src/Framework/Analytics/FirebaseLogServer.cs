@@ -15,6 +15,9 @@ public sealed class FirebaseLogServer : IUserLog
     private readonly Queue<IEnumerator> queueEvent = new();
     private bool IsCompleted;
     private readonly WaitForEndOfFrame _wait = new();
+    // Without readiness the queue would grow for the whole run; past this the oldest calls are dropped.
+    internal const int MaxHeld = 10000;
+    private bool _droppedWarned;
 
     public FirebaseLogServer()
     {
@@ -28,7 +31,7 @@ public sealed class FirebaseLogServer : IUserLog
     public void LogEvent(string key)
     {
         if (IsCompleted) AnalyticsSdk.LogEvent(key);
-        else queueEvent.Enqueue(logEvent(key));
+        else Hold(logEvent(key));
     }
 
     public void LogEvent(string name, LogParameter[] parameters)
@@ -36,26 +39,26 @@ public sealed class FirebaseLogServer : IUserLog
         var converted = new Parameter?[parameters.Length];
         for (int i = 0; i < parameters.Length; i++) converted[i] = parameters[i].GetFirebaseParameter();
         if (IsCompleted) AnalyticsSdk.LogEvent(name, converted);
-        else queueEvent.Enqueue(logEvent(name, converted));
+        else Hold(logEvent(name, converted));
     }
 
     public void LogEvent(string name, string parameterName, int parameterValue)
     {
         if (IsCompleted) AnalyticsSdk.LogEvent(name, parameterName, parameterValue);
-        else queueEvent.Enqueue(logEvent(name, parameterName, parameterValue));
+        else Hold(logEvent(name, parameterName, parameterValue));
     }
 
     public void LogEvent(string name, string parameterName, string parameterValue)
     {
         if (IsCompleted) AnalyticsSdk.LogEvent(name, parameterName, parameterValue);
-        else queueEvent.Enqueue(logEvent(name, parameterName, parameterValue));
+        else Hold(logEvent(name, parameterName, parameterValue));
     }
 
     public void LogEvent(string name, string param1, string value1, string param2, string value2)
     {
         var ps = new Parameter?[] { new Parameter(param1, value1), new Parameter(param2, value2) };
         if (IsCompleted) AnalyticsSdk.LogEvent(name, ps);
-        else queueEvent.Enqueue(logEvent(name, ps));
+        else Hold(logEvent(name, ps));
     }
 
     // Scene names are not analytics of this server.
@@ -64,7 +67,7 @@ public sealed class FirebaseLogServer : IUserLog
     public void SetUserProperty(string name, string val)
     {
         if (IsCompleted) AnalyticsSdk.SetUserProperty(name, val);
-        else queueEvent.Enqueue(setUserProperty(name, val));
+        else Hold(setUserProperty(name, val));
     }
 
     public void InitComplete(bool isComplete)
@@ -73,6 +76,17 @@ public sealed class FirebaseLogServer : IUserLog
         if (!isComplete) return;
         subject.OnNext(Unit.Default);
         subject.OnCompleted();
+    }
+
+    private void Hold(IEnumerator call)
+    {
+        if (queueEvent.Count >= MaxHeld)
+        {
+            queueEvent.Dequeue();
+            if (!_droppedWarned) Engine.Log.Warning($"Analytics back end not ready: more than {MaxHeld} calls held, the oldest are dropped.");
+            _droppedWarned = true;
+        }
+        queueEvent.Enqueue(call);
     }
 
     private void ReplayQueuedEvents()

@@ -238,6 +238,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void a_transition_with_a_duration_cross_fades_the_pose()
+    {
+        var c = new AnimatorController("fade");
+        c.AddParameter("run", AnimatorControllerParameterType.Bool);
+        var stand = new AnimationClip("Stand", 1f, true);
+        stand.Track("Leg").Position(0, Vector3.Zero);
+        var run = new AnimationClip("Run", 1f, true);
+        run.Track("Leg").Position(0, new Vector3(0, 0, 2)).Position(1, new Vector3(0, 0, 2));
+        var s0 = c.AddState("Stand", stand);
+        var s1 = c.AddState("Run", run);
+        s0.AddTransition(s1).AddCondition(AnimatorConditionMode.If, 0, "run").duration = 0.5f;
+        Transform? leg = null;
+        var (anim, _) = Make(c, go => { leg = new GameObject("Leg").transform; leg.SetParent(go.transform); });
+        _host.Step(4);
+        anim.SetBool("run", true);
+        _host.Step();
+        Assert.Equal("Run", anim.CurrentStateName);
+        Assert.Equal(0f, leg!.localPosition.Z, 4);
+        _host.Step(16);
+        Assert.Equal(1f, leg.localPosition.Z, 3);   // half way, on an in-out curve
+        _host.Step(16);
+        Assert.Equal(2f, leg.localPosition.Z, 4);
+    }
+
+    [Fact]
     public void copies_of_an_animated_template_run_on_their_own()
     {
         var c = Controller(out _, out _);

@@ -56,6 +56,21 @@ public class LogServerTests : FrameworkFixture
     }
 
     [Fact]
+    public void The_held_queue_keeps_the_newest_calls_up_to_its_bound()
+    {
+        var server = new FirebaseLogServer();
+        for (int i = 0; i < FirebaseLogServer.MaxHeld + 2; i++) server.LogEvent("e" + i);
+        Assert.Equal(FirebaseLogServer.MaxHeld, server.QueuedCount);
+        Assert.Single(Logs.Lines, l => l.Level == LogLevel.Warning);
+        var sent = new List<string>();
+        AnalyticsSdk.EventLogged += e => sent.Add(e.Name);
+        server.InitComplete(true);
+        Host.Step();
+        Assert.Equal(FirebaseLogServer.MaxHeld, sent.Count);
+        Assert.Equal(("e2", "e" + (FirebaseLogServer.MaxHeld + 1)), (sent[0], sent[^1]));
+    }
+
+    [Fact]
     public void Two_text_form_becomes_one_event_with_two_text_parameters_in_order_and_scenes_are_not_sent()
     {
         var server = new FirebaseLogServer();

@@ -1,0 +1,125 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Services.Analytics;
+using Services.Attribution;
+using Services.Messaging;
+using Services.Network;
+using Services.StoreReview;
+
+namespace Services.Tests.Common;
+
+public class SettingsAndStandInsTests : ServiceFixture
+{
+    [Fact]
+    public void Settings_are_read_by_dotted_path_with_defaults_for_missing_and_wrong_values()
+    {
+        var s = ServiceSettings.FromJson("""{"a":{"b":true,"n":2.5,"e":"UnavailableOther","bad":"x"}}""");
+        Assert.True(s.GetBool("a.b", false));
+        Assert.Equal(2.5, s.GetNumber("a.n", 0));
+        Assert.Equal(DependencyStatus.UnavailableOther, s.GetEnum("a.e", DependencyStatus.Available));
+        Assert.Equal(DependencyStatus.Available, s.GetEnum("a.bad", DependencyStatus.Available));
+        Assert.Equal(7, s.GetNumber("a.bad", 7));
+        Assert.Equal("dflt", s.GetString("a.none.deeper", "dflt"));
+        Assert.Contains(Logs.Texts, t => t.Contains("'a.bad'"));
+    }
+
+    [Fact]
+    public void Without_a_chosen_data_folder_nothing_is_read_or_written()
+    {
+        Assert.Null(ServiceEnvironment.DataFolder);
+        AnalyticsSdk.LogEvent("x");
+        Assert.Single(AnalyticsSdk.Events);
+        var dir = UseDataFolder();
+        Assert.Equal(dir, ServiceEnvironment.DataFolder);
+        Assert.Null(ServiceEnvironment.FileInDataFolder("../escape.json"));
+        Assert.Null(ServiceEnvironment.FileInDataFolder("/etc/passwd"));
+        Assert.Equal(Path.Combine(dir, "ok.json"), ServiceEnvironment.FileInDataFolder("ok.json"));
+    }
+
+    [Fact]
+    public void Network_reads_reachable_unless_the_setting_says_otherwise_and_tests_switch_it()
+    {
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkStatus.Reachability);
+        var dir = UseDataFolder();
+        File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName), """{"network":{"reachable":false}}""");
+        Assert.Equal(NetworkReachability.NotReachable, NetworkStatus.Reachability);
+        NetworkStatus.Override = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, NetworkStatus.Reachability);
+    }
+
+    [Fact]
+    public void Analytics_check_follows_its_settings_and_events_go_to_the_jsonl_file()
+    {
+        Assert.Equal(DependencyStatus.Available, Wait(AnalyticsSdk.CheckAndFixDependenciesAsync()));
+        ServiceSettings.Use(ServiceSettings.FromJson("""{"analytics":{"dependencyStatus":"UnavailableUpdating"}}"""));
+        Assert.Equal(DependencyStatus.UnavailableUpdating, Wait(AnalyticsSdk.CheckAndFixDependenciesAsync()));
+        ServiceSettings.Use(ServiceSettings.FromJson("""{"analytics":{"dependencyCheckFails":true}}"""));
+        Assert.IsType<InvalidOperationException>(Outcome(AnalyticsSdk.CheckAndFixDependenciesAsync()));
+        ServiceSettings.Use(null);
+
+        var dir = UseDataFolder();
+        AnalyticsSdk.LogEvent("e", new Parameter("s", "v"), null, new Parameter("l", 3L));
+        AnalyticsSdk.SetUserProperty("p", "1");
+        var lines = File.ReadAllLines(Path.Combine(dir, "analytics_events.jsonl")).Select(l => JsonNode.Parse(l)!).ToArray();
+        Assert.Equal("e", (string?)lines[0]["event"]);
+        Assert.Equal(new[] { "s", "l" }, lines[0]["params"]!.AsObject().Select(p => p.Key));
+        Assert.Equal("p", (string?)lines[1]["userProperty"]);
+        Assert.Throws<ArgumentException>(() => AnalyticsSdk.LogEvent(""));
+    }
+
+    [Fact]
+    public void Attribution_answers_conversion_data_on_the_main_thread_once_and_keeps_no_key()
+    {
+        var dir = UseDataFolder();
+        File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName), """{"attribution":{"conversionDelaySeconds":0}}""");
+        int main = Environment.CurrentManagedThreadId;
+        var answers = new List<(int thread, object status)>();
+        AttributionSdk.ConversionDataSuccess += d => answers.Add((Environment.CurrentManagedThreadId, d["af_status"]));
+        AttributionSdk.Start("SecretDevKey1234567890", "app", getConversionData: true);
+        AttributionSdk.Start("SecretDevKey1234567890", "app", getConversionData: true);
+        StepUntil(() => answers.Count > 0);
+        Host.Step(3);
+        Assert.Equal(new[] { (main, (object)"Organic") }, answers);
+
+        AttributionSdk.SendEvent("rewarded_video_show", new Dictionary<string, string> { [""] = "" });
+        AttributionSdk.UpdateServerUninstallToken("tok");
+        AttributionSdk.LogAdRevenue(new AdRevenueData("admob", MediationNetwork.IronSource, "USD", 0.1), null);
+        var file = File.ReadAllText(Path.Combine(dir, "attribution_events.jsonl"));
+        Assert.Equal(4, file.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.DoesNotContain("SecretDevKey", file);
+        Assert.DoesNotContain("tok\"", file);
+        Assert.DoesNotContain(Logs.Texts, t => t.Contains("SecretDevKey"));
+    }
+
+    [Fact]
+    public void Attribution_without_a_key_stays_off()
+    {
+        AttributionSdk.Start(" ", "app", true);
+        Assert.False(AttributionSdk.IsStarted);
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Messaging_announces_the_token_on_the_main_thread_after_subscribing()
+    {
+        ServiceSettings.Use(ServiceSettings.FromJson("""{"messaging":{"token":"abc"}}"""));
+        var got = new List<string>();
+        CloudMessaging.TokenReceived += (_, e) => got.Add(e.Token);
+        Assert.Empty(got);
+        StepUntil(() => got.Count > 0);
+        CloudMessaging.AnnounceToken("def");
+        Assert.Equal(new[] { "abc", "def" }, got);
+    }
+
+    [Fact]
+    public void Review_requests_fail_without_network()
+    {
+        NetworkStatus.Override = NetworkReachability.NotReachable;
+        var op = new ReviewManager().RequestReviewFlow();
+        Assert.False(op.IsDone);
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(ReviewErrorCode.NoActiveNetwork, op.Error);
+        Assert.Null(op.GetResult());
+    }
+}
