@@ -232,7 +232,6 @@ public static class RoomBuilder
         Part(body, "Rim", P.Cylinder, "#E0A800", Vector3.Zero, V(1.2f, 0.16f, 1.2f), V(90, 0, 0));
         Part(body, "Face", P.Cylinder, "#FFD23F", V(0, 0, 0.02f), V(0.95f, 0.18f, 0.95f), V(90, 0, 0));
         Part(body, "Star", P.Box, "#FFF3B0", V(0, 0, 0.12f), V(0.35f, 0.35f, 0.02f), V(0, 0, 45), MaterialVariant.Unlit);
-        Part(go, "Shadow", P.Cylinder, "#000000", V(0, 0.03f, 0), V(1f, 0.01f, 1f), variant: MaterialVariant.Translucent);
         coin.goldGO = body.gameObject;
         body.gameObject.SetActive(false);
         return coin;
@@ -355,7 +354,7 @@ public static class RoomBuilder
         var (cx, cz) = L.BeginCenter;
         var go = Node(t, "Begin", V(cx, 0, cz));
         var begin = go.gameObject.AddComponent<BeginController>();
-        Part(go, "Ring", P.Cylinder, "#FFFFFF", V(0, 0.03f, 0), V(L.BeginRadius * 2f + 2.5f, 0.02f, L.BeginRadius * 2f + 2.5f), variant: MaterialVariant.Translucent);
+        Part(go, "Ring", P.Torus, "#FFFFFF", V(0, 0.02f, 0), V(L.BeginRadius * 2f + 1.8f, 0.1f, L.BeginRadius * 2f + 1.8f));
         for (int i = 0; i < Slots; i++)
         {
             float a = (90f + 45f * i) % 360f;

@@ -24,7 +24,7 @@ internal static class RoomLooks
             case TypeObject.A:
                 Part(t, "Grass", P.Box, GrassHex, V(0, -0.01f, 0), V(w, 0.06f, d));
                 for (float x = -w / 2f + 0.75f; x < w / 2f; x += 3f)
-                    Part(t, "Stripe", P.Box, "#5AAE4A", V(x, 0.005f, 0), V(1.5f, 0.04f, d));
+                    Part(t, "Stripe", P.Box, "#5AAE4A", V(x, 0.02f, 0), V(1.5f, 0.04f, d));
                 for (int i = 0; i < (int)(2 * (w + d) / 2f); i++)
                 {
                     var p = Perimeter(w, d, i * 2f + 1f);
@@ -44,14 +44,14 @@ internal static class RoomLooks
                 for (int i = 0; i < nx; i++)
                     for (int k = 0; k < nz; k++)
                         Part(t, "Tile", P.Box, (i + k) % 2 == 0 ? TileHex : "#EAF7FF",
-                            V(-nx * tile / 2f + tile * (i + 0.5f), 0.005f, -nz * tile / 2f + tile * (k + 0.5f)), V(tile - 0.08f, 0.04f, tile - 0.08f));
+                            V(-nx * tile / 2f + tile * (i + 0.5f), 0.005f, -nz * tile / 2f + tile * (k + 0.5f)), V(tile - 0.08f, 0.06f, tile - 0.08f));
                 break;
             case TypeObject.D:
                 Part(t, "Carpet", P.Box, CarpetHex, V(0, -0.01f, 0), V(w, 0.06f, d));
                 foreach (var (cx, cz, sx, sz) in new[] { (0f, d / 2f - 0.6f, w - 0.8f, 0.35f), (0f, -d / 2f + 0.6f, w - 0.8f, 0.35f), (w / 2f - 0.6f, 0f, 0.35f, d - 0.8f), (-w / 2f + 0.6f, 0f, 0.35f, d - 0.8f) })
-                    Part(t, "Gold Band", P.Box, "#F1C40F", V(cx, 0.005f, cz), V(sx, 0.04f, sz));
-                Part(t, "Medallion", P.Box, "#E74C3C", V(0, 0.006f, 0), V(MathF.Min(w, d) * 0.45f, 0.04f, MathF.Min(w, d) * 0.45f), V(0, 45, 0));
-                Part(t, "Medallion Core", P.Cylinder, "#F1C40F", V(0, 0.01f, 0), V(1.2f, 0.04f, 1.2f));
+                    Part(t, "Gold Band", P.Box, "#F1C40F", V(cx, 0.02f, cz), V(sx, 0.04f, sz));
+                Part(t, "Medallion", P.Box, "#E74C3C", V(0, 0.02f, 0), V(MathF.Min(w, d) * 0.45f, 0.04f, MathF.Min(w, d) * 0.45f), V(0, 45, 0));
+                Part(t, "Medallion Core", P.Cylinder, "#F1C40F", V(0, 0.03f, 0), V(1.2f, 0.04f, 1.2f));
                 for (float x = -w / 2f + 0.4f; x < w / 2f; x += 0.8f)
                 {
                     Part(t, "Fringe", P.Box, "#FFF6E6", V(x, 0f, d / 2f + 0.15f), V(0.15f, 0.03f, 0.3f));
@@ -61,12 +61,12 @@ internal static class RoomLooks
             case TypeObject.E:
                 Part(t, "Pallet", P.Box, PalletHex, V(0, -0.01f, 0), V(w, 0.06f, d));
                 for (float zz = -d / 2f + 1.5f; zz < d / 2f - 0.5f; zz += 1.5f)
-                    Part(t, "Gap", P.Box, "#9C7A45", V(0, 0.005f, zz), V(w - 1.2f, 0.04f, 0.15f));
+                    Part(t, "Gap", P.Box, "#9C7A45", V(0, 0.02f, zz), V(w - 1.2f, 0.04f, 0.15f));
                 int n = (int)(2 * (w + d) / 0.9f);
                 for (int i = 0; i < n; i++)
                 {
                     var p = Perimeter(w - 0.6f, d - 0.6f, i * 0.9f + 0.45f);
-                    Part(t, "Hazard", P.Box, i % 2 == 0 ? "#FFD84D" : "#222222", V(p.X, 0.006f, p.Y), V(0.9f, 0.045f, 0.9f) * 0.62f, V(0, 45, 0));
+                    Part(t, "Hazard", P.Box, i % 2 == 0 ? "#FFD84D" : "#222222", V(p.X, 0.025f, p.Y), V(0.9f, 0.045f, 0.9f) * 0.62f, V(0, 45, 0));
                 }
                 break;
             default:
