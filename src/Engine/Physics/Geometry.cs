@@ -434,9 +434,10 @@ internal static class Geo
     }
 
     /// <summary>Parameters where a segment's ray enters and leaves an AABB (for broadphase culling).</summary>
-    public static bool SegmentAabb(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max)
+    public static bool SegmentAabb(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max, out float entry)
     {
         float tmin = 0, tmax = maxT;
+        entry = 0;
         for (int i = 0; i < 3; i++)
         {
             float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
@@ -451,6 +452,7 @@ internal static class Geo
             if (t2 < tmax) tmax = t2;
             if (tmin > tmax) return false;
         }
+        entry = tmin;
         return true;
     }
 
