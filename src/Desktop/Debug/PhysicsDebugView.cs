@@ -19,8 +19,8 @@ public static class PhysicsDebugView
 
     private static readonly RlColor[] RegionColors =
     {
-        new(40, 140, 255, 110), new(255, 120, 40, 110), new(80, 220, 120, 110), new(220, 80, 220, 110),
-        new(240, 220, 60, 110), new(60, 220, 220, 110), new(200, 100, 80, 110), new(150, 120, 255, 110),
+        new(40, 140, 255, 150), new(255, 120, 40, 150), new(80, 220, 120, 150), new(220, 80, 220, 150),
+        new(240, 220, 60, 150), new(60, 220, 220, 150), new(200, 100, 80, 150), new(150, 120, 255, 150),
     };
 
     public static void Draw(World world)
@@ -84,7 +84,7 @@ public static class PhysicsDebugView
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         // Rectangle outlines, faint, so the partition reads.
-        var edge = new RlColor(255, 255, 255, 60);
+        var edge = new RlColor(255, 255, 255, 90);
         for (int q = 0; q < tri.vertices.Length / 4; q++)
             for (int i = 0; i < 4; i++)
                 Raylib.DrawLine3D(P(tri.vertices[q * 4 + i] + lift), P(tri.vertices[q * 4 + (i + 1) % 4] + lift), edge);
