@@ -46,7 +46,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.InitWindow(_opt.Width, _opt.Height, "Hide and Seek");
         Raylib.SetExitKey(KeyboardKey.Null);
         LoadFont();
-        _renderer = new SceneRenderer(_font, _ownFont);
+        _renderer = new SceneRenderer(_font, _ownFont) { DebugView = _opt.DebugView };
         _audio = AudioOut.TryOpen();
 
         _world.ScreenWidth = Raylib.GetScreenWidth();

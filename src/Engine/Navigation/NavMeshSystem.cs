@@ -31,6 +31,8 @@ public sealed class NavMeshSystem : EngineSystem
 
     private readonly List<NavMeshData> _datas = new();
     private readonly List<OffMeshLink> _links = new();
+    /// <summary>Links left out at the last rebuild for want of an anchor: watched so they join once they have them.</summary>
+    private readonly List<OffMeshLink> _unresolved = new();
     private readonly List<NavMeshAgent> _agents = new();
     private readonly float[] _areaCost = Enumerable.Repeat(1f, 32).ToArray();
     private bool _dirty = true;
@@ -89,11 +91,13 @@ public sealed class NavMeshSystem : EngineSystem
     {
         if (!_dirty)
         {
+            foreach (var d in _datas)
+                if (d.Owner != null && !d.Owner.IsAlive) { _dirty = true; break; }
             foreach (var li in Links)
                 if (!EngineObject.Alive(li.Link) || !li.Link.activated || LinkMoved(li)) { _dirty = true; break; }
             if (!_dirty)
-                foreach (var l in _links)
-                    if (l.activated && l.Resolvable && !Array.Exists(Links, x => x.Link == l)) { _dirty = true; break; }
+                foreach (var l in _unresolved)
+                    if (EngineObject.Alive(l) && l.activated && l.Resolvable) { _dirty = true; break; }
         }
         if (!_dirty) return;
         _dirty = false;
@@ -125,9 +129,11 @@ public sealed class NavMeshSystem : EngineSystem
             }
         }
         var links = new List<LinkInfo>();
+        _unresolved.Clear();
         foreach (var l in _links)
         {
-            if (!EngineObject.Alive(l) || !l.activated || !l.Resolvable) continue;
+            if (!EngineObject.Alive(l) || !l.activated) continue;
+            if (!l.Resolvable) { _unresolved.Add(l); continue; }
             var st = l.startTransform!; var et = l.endTransform!;
             int sp = NearestPoly(st.position, LinkSnapDistance, AllMask, out var sPos);
             int ep = NearestPoly(et.position, LinkSnapDistance, AllMask, out var ePos);
@@ -210,6 +216,8 @@ public sealed class NavMeshSystem : EngineSystem
         }
     }
 
+    private readonly Route _scratch = new();
+
     /// <summary>How far a path's start may lie from a surface.</summary>
     public const float StartSnapDistance = 3f;
 
@@ -219,7 +227,7 @@ public sealed class NavMeshSystem : EngineSystem
         EnsureGraph();
         int sp = NearestPoly(src, StartSnapDistance, mask, out var s);
         if (sp < 0) { path.ClearCorners(); return false; }
-        var route = new Route();
+        var route = _scratch;
         FindRoute(s, sp, dst, mask, route);
         if (route.Status == NavMeshPathStatus.PathInvalid) { path.ClearCorners(); return false; }
         path.Set(route.Corners, route.Status);
@@ -520,10 +528,25 @@ public sealed class NavMeshSystem : EngineSystem
 
     /// <summary>
     /// Keeps moving agents from standing inside one another. An agent at rest is never pushed; an agent that walks
-    /// into one at rest near its own goal counts as arrived there, so two agents sent to one spot settle side by side.
+    /// into one at rest near its own goal counts as arrived there, so two agents sent to one spot settle side by side;
+    /// it goes on to its goal once the other has left.
     /// </summary>
     private void Separate(NavMeshAgent[] agents)
     {
+        // An agent that stopped short behind another goes on once that one has left.
+        foreach (var a in agents)
+        {
+            if (!a.BlockedShort || !a.CanSeparate) continue;
+            bool still = false;
+            foreach (var b in agents)
+            {
+                if (b == a || !b.CanSeparate || b.IsMoving) continue;
+                float dx = b.SurfacePosition.X - a.SurfacePosition.X, dz = b.SurfacePosition.Z - a.SurfacePosition.Z;
+                float reach = a.radius + b.radius + 0.1f;
+                if (dx * dx + dz * dz <= reach * reach && a.GoalNear(b.SurfacePosition, a.radius + b.radius)) { still = true; break; }
+            }
+            if (!still) a.Resume();
+        }
         for (int i = 0; i < agents.Length; i++)
         {
             var a = agents[i];
@@ -540,8 +563,8 @@ public sealed class NavMeshSystem : EngineSystem
                 if (dist >= min) continue;
                 bool am = a.IsMoving, bm = b.IsMoving;
                 if (!am && !bm) continue;
-                if (am && !bm && a.GoalNear(pb, min)) { a.ArriveHere(); continue; }
-                if (bm && !am && b.GoalNear(pa, min)) { b.ArriveHere(); continue; }
+                if (am && !bm && a.GoalNear(pb, min)) { a.ArriveHere(blocked: true); continue; }
+                if (bm && !am && b.GoalNear(pa, min)) { b.ArriveHere(blocked: true); continue; }
                 Vector3 dir = dist > 1e-4f ? new Vector3(dx / dist, 0, dz / dist) : new Vector3(1, 0, 0);
                 float overlap = min - dist;
                 float sa = am && bm ? 0.5f : am ? 1f : 0f;
