@@ -107,8 +107,9 @@ public static partial class GameSceneBuilder
         gc.joystick = stickArea.gameObject;
 
         // The phase clock: seconds left and a bar of the elapsed part.
+        // The clock's component lives outside the in-match screen, so it exists (and counts) whatever is shown.
         var clockGo = new GameObject("Clock");
-        clockGo.transform.SetParent(gp.transform, false);
+        clockGo.transform.SetParent(root, false);
         var clock = clockGo.AddComponent<Clock>();
         var display = Panel(gp.transform, "Clock Display", Top, new Vector2(360f, 150f), Ink.WithAlpha(0.85f), new Vector2(0f, -120f));
         display.raycastTarget = false;

@@ -122,12 +122,24 @@ public sealed class PhysicsWorld : EngineSystem
         return true;
     }
 
-    private float ClampRange(Vector3 o, float r, float maxDist)
+    /// <summary>How far a cast can usefully go: to its limit or out of the box around every collider; -1 when it misses that box.</summary>
+    private float ClampRange(Vector3 o, Vector3 d, float r, float maxDist)
     {
-        if (float.IsFinite(maxDist)) return MathF.Max(0, maxDist);
-        if (!_bp.WorldBounds(out var mn, out var mx)) return 0;
-        var far = Vector3.Max(Vector3.Abs(mn - o), Vector3.Abs(mx - o));
-        return far.Length() + r + 1f;
+        if (!_bp.WorldBounds(out var mn, out var mx)) return -1;
+        var grow = new Vector3(MathF.Max(0, r) + 0.01f);
+        mn -= grow; mx += grow;
+        float tmin = 0, tmax = float.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i];
+            if (MathF.Abs(di) < 1e-12f) { if (oi < mn[i] || oi > mx[i]) return -1; continue; }
+            float t1 = (mn[i] - oi) / di, t2 = (mx[i] - oi) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1); tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return -1;
+        }
+        float limit = MathF.Max(0, maxDist);
+        return tmin > limit ? -1 : MathF.Min(limit, tmax);
     }
 
     internal bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit)
@@ -136,7 +148,8 @@ public sealed class PhysicsWorld : EngineSystem
         var d = direction.Normalized();
         if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return false;
         SyncTransforms();
-        float maxT = ClampRange(origin, radius, maxDistance);
+        float maxT = ClampRange(origin, d, radius, maxDistance);
+        if (maxT < 0) return false;
         var cands = Rent();
         _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands, _entries);
         bool found = false;
@@ -163,7 +176,8 @@ public sealed class PhysicsWorld : EngineSystem
         var d = direction.Normalized();
         if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return Array.Empty<RaycastHit>();
         SyncTransforms();
-        float maxT = ClampRange(origin, radius, maxDistance);
+        float maxT = ClampRange(origin, d, radius, maxDistance);
+        if (maxT < 0) return Array.Empty<RaycastHit>();
         var cands = Rent();
         _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
         var hits = new List<RaycastHit>();
@@ -479,12 +493,5 @@ public sealed class PhysicsWorld : EngineSystem
             }
             Release(list);
         }
-    }
-
-    protected internal override void OnSceneLoaded(Scene scene)
-    {
-        // Pairs with objects of the replaced scene ended with them; nothing is told to the dead.
-        foreach (var k in _triggerPairs.Where(p => !p.Value.a.IsAlive || !p.Value.b.IsAlive).Select(p => p.Key).ToList()) _triggerPairs.Remove(k);
-        foreach (var k in _contacts.Where(p => !p.Value.A.IsAlive || !p.Value.B.IsAlive).Select(p => p.Key).ToList()) _contacts.Remove(k);
     }
 }
