@@ -243,6 +243,13 @@ public static partial class GameSceneBuilder
         if (ctx.RoomData.rooms.Count == 0) FallbackRooms.Build(ctx);
         if (ctx.SkinData.listSkins.Count == 0) FallbackRooms.Skins(ctx);
 
+        // Parts a contributor built its own of: the first-made ones go.
+        var gc = ctx.GameController;
+        foreach (var label in ctx.GameplayPanel.GetComponentsInChildren<NameOfObjectHide>(true))
+            if (label != gc.nameOfObjHide) EngineObject.Destroy(label.gameObject);
+        foreach (var board in ctx.GameplayPanel.GetComponentsInChildren<RankBoard>(true))
+            if (board != gc.rankBoard) EngineObject.Destroy(board.gameObject);
+
         // The offer's video buttons lead into the player-as-hunter match; without it they are not offered.
         foreach (var card in ctx.OfferPanel.GetComponentsInChildren<BeHunterController>(true))
         {

@@ -356,6 +356,8 @@ public class GameController : Behaviour
         hunter.transform.localRotation = door.localRotation;
         hunter.hunterSkinHolder.SetActive(true);
         hunter.gameObject.SetActive(false);
+        var rigCam = UIManager.instance.hunterMainCam;
+        if (EngineObject.Alive(rigCam)) rigCam.gameObject.SetActive(true);
         curRoom.EnableFakeObject();
         for (int i = 1; i < listPlayers.Count; i++)
             if (listPlayers[i] is Enemy bot) bot.StopRun();
