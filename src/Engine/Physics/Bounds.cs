@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>An axis-aligned box in world space.</summary>
+[Serializable]
+public struct Bounds : IEquatable<Bounds>
+{
+    public Vector3 center;
+    public Vector3 extents;
+
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        this.center = center;
+        extents = Vector3.Abs(size) * 0.5f;
+    }
+
+    public Vector3 size { get => extents * 2f; set => extents = Vector3.Abs(value) * 0.5f; }
+    public Vector3 min { get => center - extents; set => SetMinMax(value, max); }
+    public Vector3 max { get => center + extents; set => SetMinMax(min, value); }
+
+    public void SetMinMax(Vector3 mn, Vector3 mx)
+    {
+        var lo = Vector3.Min(mn, mx);
+        var hi = Vector3.Max(mn, mx);
+        center = (lo + hi) * 0.5f;
+        extents = (hi - lo) * 0.5f;
+    }
+
+    public static Bounds FromMinMax(Vector3 mn, Vector3 mx) { var b = new Bounds(); b.SetMinMax(mn, mx); return b; }
+
+    public bool Contains(Vector3 p)
+    {
+        var mn = min; var mx = max;
+        return p.X >= mn.X && p.X <= mx.X && p.Y >= mn.Y && p.Y <= mx.Y && p.Z >= mn.Z && p.Z <= mx.Z;
+    }
+
+    public bool Intersects(Bounds o) => Geo.AabbOverlap(min, max, o.min, o.max);
+
+    public void Encapsulate(Vector3 p) => SetMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
+    public void Encapsulate(Bounds b) => SetMinMax(Vector3.Min(min, b.min), Vector3.Max(max, b.max));
+    public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
+
+    public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
+    public float SqrDistance(Vector3 p) => (ClosestPoint(p) - p).LengthSquared();
+
+    public bool IntersectRay(Ray ray, out float distance)
+    {
+        distance = 0;
+        var o = ray.origin - center;
+        if (Contains(ray.origin)) return true;
+        if (!Geo.RayAabb(o, ray.direction, extents, float.MaxValue, out distance, out _)) return false;
+        return true;
+    }
+
+    public bool Equals(Bounds o) => center == o.center && extents == o.extents;
+    public override bool Equals(object? obj) => obj is Bounds b && Equals(b);
+    public override int GetHashCode() => HashCode.Combine(center, extents);
+    public override string ToString() => $"Bounds(center {center}, size {size})";
+}
+
+/// <summary>A half-line from an origin along a unit direction.</summary>
+public struct Ray
+{
+    public Vector3 origin;
+    private Vector3 _direction;
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        _direction = direction.Normalized();
+    }
+
+    public Vector3 direction { get => _direction; set => _direction = value.Normalized(); }
+    public Vector3 GetPoint(float distance) => origin + _direction * distance;
+    public override string ToString() => $"Ray({origin} -> {_direction})";
+}

@@ -1,0 +1,165 @@
+namespace Engine;
+
+/// <summary>
+/// A uniform grid over the ground plane (X, Z) holding collider boxes. Big colliders (floors, walls spanning many
+/// cells) sit in a short list that every query checks; everything else is found through the cells it covers.
+/// </summary>
+internal sealed class Broadphase
+{
+    public const float CellSize = 2f;
+    private const int MaxCellsPerProxy = 48;
+    private const int MaxCellsPerQuery = 400;
+
+    private struct Proxy
+    {
+        public Collider? C;
+        public Vector3 Min, Max;
+        public int X0, Z0, X1, Z1;
+        public bool Large;
+    }
+
+    private Proxy[] _proxies = new Proxy[64];
+    private int[] _stamp = new int[64];
+    private int _count;
+    private readonly Stack<int> _free = new();
+    private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly List<int> _large = new();
+    private int _query;
+    private int _boundsVersion, _boundsComputed = -1;
+    private Vector3 _worldMin, _worldMax;
+
+    public int Count => _count - _free.Count;
+
+    private static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    public int Add(Collider c, Vector3 min, Vector3 max)
+    {
+        int id;
+        if (_free.Count > 0) id = _free.Pop();
+        else
+        {
+            id = _count++;
+            if (id >= _proxies.Length)
+            {
+                Array.Resize(ref _proxies, _proxies.Length * 2);
+                Array.Resize(ref _stamp, _proxies.Length);
+            }
+        }
+        _proxies[id] = new Proxy { C = c, Min = min, Max = max };
+        Insert(id);
+        _boundsVersion++;
+        return id;
+    }
+
+    public void Move(int id, Vector3 min, Vector3 max)
+    {
+        ref var p = ref _proxies[id];
+        p.Min = min; p.Max = max;
+        _boundsVersion++;
+        int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
+        bool large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerProxy;
+        if (large == p.Large && (large || (x0 == p.X0 && z0 == p.Z0 && x1 == p.X1 && z1 == p.Z1))) return;
+        Extract(id);
+        Insert(id);
+    }
+
+    public void Remove(int id)
+    {
+        Extract(id);
+        _proxies[id] = default;
+        _free.Push(id);
+        _boundsVersion++;
+    }
+
+    private void Insert(int id)
+    {
+        ref var p = ref _proxies[id];
+        p.X0 = CellOf(p.Min.X); p.Z0 = CellOf(p.Min.Z); p.X1 = CellOf(p.Max.X); p.Z1 = CellOf(p.Max.Z);
+        p.Large = (long)(p.X1 - p.X0 + 1) * (p.Z1 - p.Z0 + 1) > MaxCellsPerProxy;
+        if (p.Large) { _large.Add(id); return; }
+        for (int x = p.X0; x <= p.X1; x++)
+            for (int z = p.Z0; z <= p.Z1; z++)
+            {
+                if (!_cells.TryGetValue(Key(x, z), out var list)) _cells[Key(x, z)] = list = new List<int>(4);
+                list.Add(id);
+            }
+    }
+
+    private void Extract(int id)
+    {
+        ref var p = ref _proxies[id];
+        if (p.Large) { _large.Remove(id); return; }
+        for (int x = p.X0; x <= p.X1; x++)
+            for (int z = p.Z0; z <= p.Z1; z++)
+                if (_cells.TryGetValue(Key(x, z), out var list))
+                {
+                    list.Remove(id);
+                    if (list.Count == 0) _cells.Remove(Key(x, z));
+                }
+    }
+
+    /// <summary>Colliders whose boxes overlap [min, max].</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        int stamp = ++_query;
+        foreach (int id in _large) Test(id, min, max, stamp, results);
+        int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
+        {
+            for (int id = 0; id < _count; id++)
+                if (_proxies[id].C != null && !_proxies[id].Large) Test(id, min, max, stamp, results);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (_cells.TryGetValue(Key(x, z), out var list))
+                    foreach (int id in list) Test(id, min, max, stamp, results);
+    }
+
+    private void Test(int id, Vector3 min, Vector3 max, int stamp, List<Collider> results)
+    {
+        if (_stamp[id] == stamp) return;
+        _stamp[id] = stamp;
+        ref var p = ref _proxies[id];
+        if (p.C != null && Geo.AabbOverlap(p.Min, p.Max, min, max)) results.Add(p.C);
+    }
+
+    /// <summary>Colliders whose boxes, grown by r, the segment from o along d (unit) for maxT crosses.</summary>
+    public void QuerySegment(Vector3 o, Vector3 d, float maxT, float r, List<Collider> results)
+    {
+        var e = o + d * maxT;
+        var grow = new Vector3(r);
+        var min = Vector3.Min(o, e) - grow;
+        var max = Vector3.Max(o, e) + grow;
+        int start = results.Count;
+        Query(min, max, results);
+        int w = start;
+        for (int i = start; i < results.Count; i++)
+        {
+            var c = results[i];
+            ref var p = ref _proxies[c._proxy];
+            if (Geo.SegmentAabb(o, d, maxT, p.Min - grow, p.Max + grow)) results[w++] = c;
+        }
+        results.RemoveRange(w, results.Count - w);
+    }
+
+    /// <summary>The box around every collider (empty: false).</summary>
+    public bool WorldBounds(out Vector3 min, out Vector3 max)
+    {
+        if (_boundsComputed != _boundsVersion)
+        {
+            _worldMin = new Vector3(float.MaxValue);
+            _worldMax = new Vector3(float.MinValue);
+            for (int id = 0; id < _count; id++)
+            {
+                if (_proxies[id].C == null) continue;
+                _worldMin = Vector3.Min(_worldMin, _proxies[id].Min);
+                _worldMax = Vector3.Max(_worldMax, _proxies[id].Max);
+            }
+            _boundsComputed = _boundsVersion;
+        }
+        min = _worldMin; max = _worldMax;
+        return min.X <= max.X;
+    }
+}

@@ -1,0 +1,459 @@
+namespace Engine;
+
+/// <summary>
+/// The physics of one world: the registry of live colliders and bodies, the broadphase, the step, and the trigger
+/// and collision events.
+///
+/// Events. After each step's integration, every pair of overlapping colliders of which at least one is a trigger
+/// (no rigid body needed) is compared with the previous step's pairs: a new pair raises OnTriggerEnter, a kept pair
+/// OnTriggerStay, a pair gone OnTriggerExit — exits first, then enters, then stays. Each side is told, with the other
+/// side's collider, through every enabled behaviour on its collider's object and, when the collider belongs to a
+/// rigid body on another object, on the body's object too. Colliders of one object or one body never pair.
+/// A side that is hidden, disabled or destroyed leaves all its pairs at the next step: the other side gets
+/// OnTriggerExit, the hidden or dead side is told nothing (its behaviours are not running). Shown again while still
+/// overlapping, it enters afresh. Solid contacts of moving bodies raise OnCollisionEnter and OnCollisionExit the same way.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    internal static int BodyStamp;
+    private const float Skin = 0.01f;
+    private const int MaxSubsteps = 64;
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public bool QueriesHitTriggers { get; set; }
+
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly Broadphase _bp = new();
+    private readonly int[] _layerCollides = Enumerable.Repeat(~0, 32).ToArray();
+
+    private Dictionary<long, (Collider a, Collider b)> _triggerPairs = new(), _nextTriggerPairs = new();
+    private Dictionary<long, ContactInfo> _contacts = new(), _nextContacts = new();
+    private readonly Stack<List<Collider>> _listPool = new();
+
+    private struct ContactInfo
+    {
+        public Collider A, B;
+        public Vector3 Point, Normal, RelativeVelocity;
+    }
+
+    public override int Order => -100;
+
+    /// <summary>The colliders taking part now (live, enabled, on shown objects).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    // ---------------- registry ----------------
+
+    internal void Register(Collider c)
+    {
+        if (c._proxy >= 0) return;
+        c._physics = this;
+        ref readonly var s = ref c.Shape;
+        c._proxy = _bp.Add(c, s.Min, s.Max);
+        c._bpSerial = c._shapeSerial;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c._proxy < 0 || c._physics != this) return;
+        _bp.Remove(c._proxy);
+        c._proxy = -1;
+        _colliders.Remove(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb._registered) return;
+        rb._registered = true;
+        _bodies.Add(rb);
+        BodyStamp++;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb._registered) return;
+        rb._registered = false;
+        _bodies.Remove(rb);
+        BodyStamp++;
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (a < 0 || a > 31 || b < 0 || b > 31) throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0..31");
+        if (ignore) { _layerCollides[a] &= ~(1 << b); _layerCollides[b] &= ~(1 << a); }
+        else { _layerCollides[a] |= 1 << b; _layerCollides[b] |= 1 << a; }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerCollides[a & 31] & (1 << (b & 31))) == 0;
+
+    private bool LayersCollide(Collider a, Collider b) => (_layerCollides[a.gameObject.layer & 31] & (1 << (b.gameObject.layer & 31))) != 0;
+
+    /// <summary>Moves the broadphase entries of colliders whose transforms or shapes changed.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.BroadphaseStale) continue;
+            ref readonly var s = ref c.Shape;
+            _bp.Move(c._proxy, s.Min, s.Max);
+            c._bpSerial = c._shapeSerial;
+        }
+    }
+
+    private List<Collider> Rent() => _listPool.Count > 0 ? _listPool.Pop() : new List<Collider>(32);
+    private void Return(List<Collider> l) { l.Clear(); _listPool.Push(l); }
+
+    // ---------------- queries ----------------
+
+    private bool Accept(Collider c, int mask, QueryTriggerInteraction q)
+    {
+        if (!c.Live) return false;
+        if ((mask & (1 << (c.gameObject.layer & 31))) == 0) return false;
+        if (c.isTrigger)
+        {
+            bool hit = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+            if (!hit) return false;
+        }
+        return true;
+    }
+
+    private float ClampRange(Vector3 o, float r, float maxDist)
+    {
+        if (float.IsFinite(maxDist)) return MathF.Max(0, maxDist);
+        if (!_bp.WorldBounds(out var mn, out var mx)) return 0;
+        var far = Vector3.Max(Vector3.Abs(mn - o), Vector3.Abs(mx - o));
+        return far.Length() + r + 1f;
+    }
+
+    internal bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit)
+    {
+        hit = default;
+        var d = direction.Normalized();
+        if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return false;
+        SyncTransforms();
+        float maxT = ClampRange(origin, radius, maxDistance);
+        var cands = Rent();
+        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
+        bool found = false;
+        float best = float.MaxValue;
+        foreach (var c in cands)
+        {
+            if (!Accept(c, mask, q)) continue;
+            if (Geo.Cast(c.Shape, origin, d, radius, maxT, out float t, out var n, out var p) && t < best)
+            {
+                best = t;
+                hit = new RaycastHit { point = p, normal = n, distance = t, collider = c };
+                found = true;
+            }
+        }
+        Return(cands);
+        return found;
+    }
+
+    internal RaycastHit[] CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, QueryTriggerInteraction q)
+    {
+        var d = direction.Normalized();
+        if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return Array.Empty<RaycastHit>();
+        SyncTransforms();
+        float maxT = ClampRange(origin, radius, maxDistance);
+        var cands = Rent();
+        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
+        var hits = new List<RaycastHit>();
+        foreach (var c in cands)
+        {
+            if (!Accept(c, mask, q)) continue;
+            if (Geo.Cast(c.Shape, origin, d, radius, maxT, out float t, out var n, out var p))
+                hits.Add(new RaycastHit { point = p, normal = n, distance = t, collider = c });
+        }
+        Return(cands);
+        hits.Sort((a, b) => a.distance.CompareTo(b.distance));
+        return hits.ToArray();
+    }
+
+    internal bool Overlap(WorldShape shape, int mask, QueryTriggerInteraction q, List<Collider>? results)
+    {
+        if (!shape.Center.IsFinite()) return false;
+        SyncTransforms();
+        var cands = Rent();
+        _bp.Query(shape.Min, shape.Max, cands);
+        bool any = false;
+        foreach (var c in cands)
+        {
+            if (!Accept(c, mask, q) || !Geo.Overlaps(shape, c.Shape)) continue;
+            any = true;
+            if (results == null) break;
+            results.Add(c);
+        }
+        Return(cands);
+        return any;
+    }
+
+    // ---------------- the step ----------------
+
+    protected internal override void PhysicsStep(float dt)
+    {
+        SyncTransforms();
+        var bodies = _bodies.ToArray();
+        foreach (var rb in bodies) Integrate(rb, dt);
+        SyncTransforms();
+        FindTriggerPairs();
+        DeliverEvents();
+    }
+
+    private void Integrate(Rigidbody rb, float dt)
+    {
+        if (!rb.IsAlive || !rb._registered) return;
+        var tr = rb.transform;
+        if (rb._movePos is { } mp) { tr.position = mp; rb._movePos = null; }
+        if (rb._moveRot is { } mr) { tr.rotation = mr; rb._moveRot = null; }
+        if (rb.isKinematic) { rb.ClearForces(); rb._grounded = false; return; }
+
+        var cons = rb.constraints;
+        var v = rb.velocity + rb._deltaV + rb._accel * dt;
+        if (rb.useGravity) v += Gravity * dt;
+        if (rb.drag > 0) v *= MathF.Max(0, 1 - rb.drag * dt);
+        var w = rb.angularVelocity + rb._deltaW + rb._angAccel * dt;
+        if (rb.angularDrag > 0) w *= MathF.Max(0, 1 - rb.angularDrag * dt);
+        rb.ClearForces();
+        v = Freeze(v, cons, 0);
+        w = Freeze(w, cons, 4);
+        float wl = w.Length();
+        if (wl > rb.maxAngularVelocity && wl > 0) w *= rb.maxAngularVelocity / wl;
+        if (!v.IsFinite()) v = Vector3.Zero;
+        if (!w.IsFinite()) w = Vector3.Zero;
+
+        // This body's solid colliders.
+        var own = Rent();
+        float thickness = float.MaxValue;
+        if (rb.detectCollisions)
+        {
+            foreach (var c in rb.GetComponentsInChildren<Collider>())
+            {
+                if (!c.Live || c.isTrigger || c.attachedRigidbody != rb) continue;
+                own.Add(c);
+                thickness = MathF.Min(thickness, c.Shape.Thickness);
+            }
+        }
+
+        // Rotation first: contacts below then push the turned shape out.
+        if (w != Vector3.Zero)
+        {
+            var q = tr.rotation;
+            var dq = new Quaternion(w * (0.5f * dt), 0) * q;
+            tr.rotation = Quaternion.Normalize(new Quaternion(q.X + dq.X, q.Y + dq.Y, q.Z + dq.Z, q.W + dq.W));
+        }
+
+        if (own.Count == 0)
+        {
+            tr.position += v * dt;
+            rb.velocity = v; rb.angularVelocity = w; rb._grounded = false;
+            Return(own);
+            return;
+        }
+
+        thickness = MathF.Max(thickness, 0.005f);
+        float travel = v.Length() * dt;
+        int n = Math.Clamp((int)MathF.Ceiling(travel / (0.5f * thickness)), 1, MaxSubsteps);
+        float h = dt / n;
+        bool grounded = false;
+        var pos = tr.position;
+        var cands = Rent();
+        for (int step = 0; step < n; step++)
+        {
+            pos += Freeze(v, cons, 0) * h;
+            tr.position = pos;
+            for (int iter = 0; iter < 4; iter++)
+            {
+                bool pushed = false;
+                foreach (var oc in own)
+                {
+                    cands.Clear();
+                    ref readonly var s0 = ref oc.Shape;
+                    _bp.Query(s0.Min - new Vector3(Skin), s0.Max + new Vector3(Skin), cands);
+                    foreach (var other in cands)
+                    {
+                        if (!other.Live || other.isTrigger || other.attachedRigidbody == rb || !LayersCollide(oc, other)) continue;
+                        var otherBody = other.attachedRigidbody;
+                        if (otherBody != null && !otherBody.detectCollisions) continue;
+                        Geo.Contact(oc.Shape, other.Shape, out var normal, out float depth);
+                        if (depth <= -Skin) continue;
+                        var ob = otherBody != null && !otherBody.isKinematic && otherBody._registered ? otherBody : null;
+                        var rel = v - (ob?.velocity ?? Vector3.Zero);
+                        RecordContact(oc, other, normal, rel);
+                        if (normal.Y > 0.5f) grounded = true;
+                        if (depth <= 0) continue;
+                        var push = Freeze(normal * depth, cons, 0);
+                        pos += push;
+                        tr.position = pos;
+                        pushed = true;
+                        v = Respond(v, normal, oc, other, rb, ob);
+                    }
+                }
+                if (!pushed) break;
+            }
+        }
+        Return(cands);
+        Return(own);
+        if (grounded && w != Vector3.Zero) w *= 0.9f;
+        rb.velocity = Freeze(v, cons, 0);
+        rb.angularVelocity = w;
+        rb._grounded = grounded;
+    }
+
+    private static Vector3 Respond(Vector3 v, Vector3 n, Collider self, Collider other, Rigidbody rb, Rigidbody? ob)
+    {
+        var vo = ob?.velocity ?? Vector3.Zero;
+        var rel = v - vo;
+        float vn = Vector3.Dot(rel, n);
+        if (vn >= 0) return v;
+        float e = MathF.Max(self.bounciness, other.bounciness);
+        if (-vn < 0.5f) e = 0;
+        float dvn = -(1 + e) * vn;
+        if (ob != null)
+        {
+            float im1 = 1f / rb.mass, im2 = 1f / ob.mass;
+            float j = dvn / (im1 + im2);
+            v += n * (j * im1);
+            ob.velocity -= n * (j * im2);
+        }
+        else v += n * dvn;
+        // Floors hold: friction only where the contact carries weight.
+        if (n.Y > 0.5f)
+        {
+            float mu = (self.friction + other.friction) * 0.5f;
+            var relAfter = v - vo;
+            var vt = relAfter - n * Vector3.Dot(relAfter, n);
+            float vtl = vt.Length();
+            if (vtl > 1e-6f)
+            {
+                float drop = MathF.Min(vtl, mu * -vn);
+                v -= vt / vtl * drop;
+            }
+        }
+        return v;
+    }
+
+    private static Vector3 Freeze(Vector3 v, RigidbodyConstraints c, int shift)
+    {
+        if (c == RigidbodyConstraints.None) return v;
+        int bits = (int)c >> shift;
+        if ((bits & 2) != 0) v.X = 0;
+        if ((bits & 4) != 0) v.Y = 0;
+        if ((bits & 8) != 0) v.Z = 0;
+        return v;
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = Math.Min(a._id, b._id), y = Math.Max(a._id, b._id);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    private void RecordContact(Collider a, Collider b, Vector3 normal, Vector3 rel)
+    {
+        long key = PairKey(a, b);
+        if (_nextContacts.ContainsKey(key)) return;
+        var shapeA = a.Shape;
+        _nextContacts[key] = new ContactInfo { A = a, B = b, Normal = normal, Point = Geo.ClosestPoint(b.Shape, shapeA.Center), RelativeVelocity = rel };
+    }
+
+    private void FindTriggerPairs()
+    {
+        _nextTriggerPairs.Clear();
+        var cands = Rent();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var t = _colliders[i];
+            if (!t.isTrigger || !t.Live) continue;
+            ref readonly var st = ref t.Shape;
+            cands.Clear();
+            _bp.Query(st.Min, st.Max, cands);
+            var tb = t.attachedRigidbody;
+            foreach (var o in cands)
+            {
+                if (o == t || !o.Live || o.gameObject == t.gameObject) continue;
+                if (tb != null && o.attachedRigidbody == tb) continue;
+                if (!LayersCollide(t, o)) continue;
+                long key = PairKey(t, o);
+                if (_nextTriggerPairs.ContainsKey(key)) continue;
+                if (Geo.Overlaps(t.Shape, o.Shape)) _nextTriggerPairs[key] = (t, o);
+            }
+        }
+        Return(cands);
+    }
+
+    private void DeliverEvents()
+    {
+        var oldT = _triggerPairs;
+        var newT = _nextTriggerPairs;
+        _triggerPairs = newT;
+        _nextTriggerPairs = oldT;
+        var oldC = _contacts;
+        var newC = _nextContacts;
+        _contacts = newC;
+        _nextContacts = oldC;
+
+        List<(Collider, Collider)>? exits = null, enters = null, stays = null;
+        foreach (var (k, p) in oldT) if (!newT.ContainsKey(k)) (exits ??= new()).Add(p);
+        foreach (var (k, p) in newT) { if (oldT.ContainsKey(k)) (stays ??= new()).Add(p); else (enters ??= new()).Add(p); }
+        List<ContactInfo>? cExits = null, cEnters = null;
+        foreach (var (k, p) in oldC) if (!newC.ContainsKey(k)) (cExits ??= new()).Add(p);
+        foreach (var (k, p) in newC) if (!oldC.ContainsKey(k)) (cEnters ??= new()).Add(p);
+        _nextContacts.Clear();
+
+        if (exits != null) foreach (var (a, b) in exits) { Tell(a, b, 2); Tell(b, a, 2); }
+        if (enters != null) foreach (var (a, b) in enters) { Tell(a, b, 0); Tell(b, a, 0); }
+        if (stays != null) foreach (var (a, b) in stays) { Tell(a, b, 1); Tell(b, a, 1); }
+        if (cExits != null) foreach (var c in cExits) { TellCollision(c, false); }
+        if (cEnters != null) foreach (var c in cEnters) { TellCollision(c, true); }
+    }
+
+    private static IEnumerable<Behaviour> Receivers(Collider self, HookMask hook)
+    {
+        var go = self.gameObject;
+        if (go == null || !go.IsAlive) yield break;
+        foreach (var comp in go.Components.ToArray())
+            if (comp is Behaviour b && (b._hooks & hook) != 0) yield return b;
+        var rb = self.IsAlive ? self.attachedRigidbody : null;
+        if (rb != null && rb.gameObject != go && rb.IsAlive)
+            foreach (var comp in rb.gameObject.Components.ToArray())
+                if (comp is Behaviour b && (b._hooks & hook) != 0) yield return b;
+    }
+
+    private void Tell(Collider self, Collider other, int kind)
+    {
+        foreach (var b in Receivers(self, HookMask.Triggers))
+        {
+            if (!b.IsAlive || !b.isActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case 0: World.Guard(() => b.OnTriggerEnter(other), b, "OnTriggerEnter"); break;
+                case 1: World.Guard(() => b.OnTriggerStay(other), b, "OnTriggerStay"); break;
+                default: World.Guard(() => b.OnTriggerExit(other), b, "OnTriggerExit"); break;
+            }
+        }
+    }
+
+    private void TellCollision(ContactInfo c, bool enter)
+    {
+        var forA = new Collision { collider = c.B, point = c.Point, normal = c.Normal, relativeVelocity = c.RelativeVelocity };
+        var forB = new Collision { collider = c.A, point = c.Point, normal = -c.Normal, relativeVelocity = -c.RelativeVelocity };
+        foreach (var (self, col) in new[] { (c.A, forA), (c.B, forB) })
+            foreach (var b in Receivers(self, HookMask.Collisions))
+            {
+                if (!b.IsAlive || !b.isActiveAndEnabled) continue;
+                if (enter) World.Guard(() => b.OnCollisionEnter(col), b, "OnCollisionEnter");
+                else World.Guard(() => b.OnCollisionExit(col), b, "OnCollisionExit");
+            }
+    }
+
+    protected internal override void OnSceneLoaded(Scene scene)
+    {
+        // Pairs with objects of the replaced scene ended with them; nothing is told to the dead.
+        foreach (var k in _triggerPairs.Where(p => !p.Value.a.IsAlive || !p.Value.b.IsAlive).Select(p => p.Key).ToList()) _triggerPairs.Remove(k);
+        foreach (var k in _contacts.Where(p => !p.Value.A.IsAlive || !p.Value.B.IsAlive).Select(p => p.Key).ToList()) _contacts.Remove(k);
+    }
+}
