@@ -15,7 +15,9 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   exit 0
 fi
 data=$(mktemp -d)
-xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --frames "$frames" --screenshot "$out" --auto-play
+script=()
+if [ -f .ci/play.input ]; then script=(--input .ci/play.input); fi
+xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --seed 7 --frames "$frames" --screenshot "$out" "${script[@]}"
 test -s "$out" || { echo "no screenshot written" >&2; exit 1; }
 echo "screenshot: $out"

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Every sounding voice of a world. Voices advance with the frame's real time (so <see cref="AudioSource.isPlaying"/>
 /// and <see cref="AudioSource.time"/> follow the clock, headless or not); <see cref="Mix"/> renders them into a
-/// stereo buffer for the host, reading each voice close to its logical position.
+/// stereo buffer for the host, reading each voice close to its logical position. While the application is in
+/// the background (<see cref="World.SetPaused"/>) voices hold and the mix is silent.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -20,6 +21,8 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void BeginFrame(float realDelta)
     {
+        // In the background the application is suspended, and so is its sound.
+        if (World.Paused) return;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
@@ -63,7 +66,7 @@ public sealed class AudioSystem : EngineSystem
     {
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
-        if (frames == 0 || sampleRate <= 0) return frames;
+        if (frames == 0 || sampleRate <= 0 || World.Paused) return frames;
         float master = AudioListener.volume;
         foreach (var v in _voices)
         {

@@ -148,6 +148,13 @@ public class AudioTests : IDisposable
         s.UnPause();
         Assert.True(s.isPlaying);
         Assert.Equal(0.25f, s.time, 3);
+
+        _host.World.SetPaused(true);   // the application in the background
+        _host.Step(16);
+        Assert.Equal(0f, Mix()[0]);
+        _host.World.SetPaused(false);
+        Assert.Equal(0.25f, s.time, 3);
+        Assert.Equal(0.5f, Mix()[0], 4);
     }
 
     [Fact]

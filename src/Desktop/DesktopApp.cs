@@ -1,0 +1,230 @@
+using System.Reflection;
+using Raylib_cs;
+using Desktop.Render;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>Owns the window, the world and the per-frame glue: input in, frame step, drawing, sound out.</summary>
+public sealed class DesktopApp : IDisposable
+{
+    private readonly Options _opt;
+    private readonly World _world;
+    private readonly FileStore _store;
+    private readonly IFrameClock _clock;
+    private readonly InputScript? _script;
+    private SceneRenderer? _renderer;
+    private AudioOut? _audio;
+    private Font _font;
+    private bool _ownFont;
+    private double _elapsed;
+    private bool _focused = true;
+    private float _vibrateFlash;
+    private readonly Overlays _overlays = new();
+
+    public DesktopApp(Options opt)
+    {
+        _opt = opt;
+        Log.ToConsole = true;
+        var data = opt.DataDir ?? DataFolders.Default();
+        Directory.CreateDirectory(data);
+        _store = new FileStore(Path.Combine(data, "progress.json"));
+        _world = new World(opt.Seed ?? Environment.TickCount, _store) { DataFolder = data };
+        // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
+        _clock = opt.Frames >= 0 || opt.InputFile != null ? new FixedStepClock(1f / 60f) : new RealClock();
+        if (opt.InputFile != null) _script = InputScript.Parse(File.ReadAllText(opt.InputFile), opt.InputFile);
+        Device.Vibrated += OnVibrated;
+    }
+
+    private void OnVibrated() => _vibrateFlash = 0.25f;
+
+    public int Run()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(_opt.Width, _opt.Height, "Hide and Seek");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        LoadFont();
+        _renderer = new SceneRenderer(_font, _ownFont);
+        _audio = AudioOut.TryOpen();
+
+        _world.ScreenWidth = Raylib.GetScreenWidth();
+        _world.ScreenHeight = Raylib.GetScreenHeight();
+        Content.GameApp.Configure(_world);
+        _world.Boot(Content.GameApp.Assemblies);
+        if (_overlays.Missing.Length > 0) Log.Warning($"Desktop passes not available: {_overlays.Missing}");
+        int fps = 0;
+
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
+        {
+            int want = _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
+            if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
+            float dt = _clock.NextFrame();
+            double prev = _elapsed;
+            _elapsed += dt;
+            _world.ScreenWidth = Raylib.GetScreenWidth();
+            _world.ScreenHeight = Raylib.GetScreenHeight();
+            var shots = FeedInput(prev);
+            TrackFocus();
+            _world.Step(dt);
+            _audio?.Pump(_world);
+
+            bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
+            DrawFrame(dt, shots, last ? _opt.Screenshot : null);
+            frame++;
+            if (last) break;
+        }
+        foreach (var b in _world.FindObjectsOfType<Behaviour>(true)) { try { QuitHook(b); } catch (Exception e) { Log.Error(e); } }
+        _store.Save();
+        return _flatShot ? 4 : 0;
+    }
+
+    private static unsafe bool IsFlat(Raylib_cs.Image img)
+    {
+        var colors = Raylib.LoadImageColors(img);
+        try
+        {
+            int n = img.Width * img.Height;
+            var first = colors[0];
+            for (int i = 1; i < n; i++)
+            {
+                var c = colors[i];
+                if (c.R != first.R || c.G != first.G || c.B != first.B) return false;
+            }
+            return true;
+        }
+        finally { Raylib.UnloadImageColors(colors); }
+    }
+
+    private static void QuitHook(Behaviour b) => b.GetType().GetMethod("OnApplicationQuit", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.Invoke(b, null);
+
+    private void LoadFont()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        var file = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ttf").OrderBy(f => f.Contains("Bold") ? 0 : 1).FirstOrDefault() : null;
+        if (file != null)
+        {
+            _font = Raylib.LoadFontEx(file, 64, null!, 0);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            _ownFont = true;
+        }
+        else _font = Raylib.GetFontDefault();
+    }
+
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (_script != null || _opt.Frames >= 0) focused = true;
+        if (focused == _focused) return;
+        _focused = focused;
+        _world.SetPaused(!focused);
+    }
+
+    private List<string> FeedInput(double prev)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var frame = new InputFrame { ScreenWidth = w, ScreenHeight = h };
+        var shots = new List<string>();
+        var keys = new List<KeyCode>();
+        bool blocked = _overlays.AdBlocksInput(_world);
+        if (_script != null)
+        {
+            var (p, down, k, s) = _script.Sample(_elapsed, prev);
+            shots = s;
+            var pos = p ?? new Vector2(0.5f, 0.5f);
+            frame.MousePosition = new Vector2(pos.X * w, h - pos.Y * h);
+            frame.Mouse0 = down;
+            foreach (var name in k) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
+        }
+        else
+        {
+            var mp = Raylib.GetMousePosition();
+            frame.MousePosition = new Vector2(mp.X, h - mp.Y);
+            frame.Mouse0 = Raylib.IsMouseButtonDown(MouseButton.Left) && !blocked;
+            frame.Mouse1 = Raylib.IsMouseButtonDown(MouseButton.Right) && !blocked;
+            frame.Mouse2 = Raylib.IsMouseButtonDown(MouseButton.Middle) && !blocked;
+            frame.Scroll = Raylib.GetMouseWheelMove();
+            if (!blocked) KeyMap.Pressed(keys);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.DebugView = !_renderer.DebugView;
+        }
+        frame.KeysDown = keys.ToArray();
+        _world.GetSystem<InputSystem>().Feed(frame);
+        return shots;
+    }
+
+    private void DrawFrame(float dt, List<string> shots, string? finalShot)
+    {
+        var r = _renderer!;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        r.UpdateCamera(_world);
+        r.DrawSky(_world, w, h);
+        Raylib.BeginMode3D(r.Camera);
+        r.Draw3D(_world);
+        if (r.DebugView) _overlays.PhysicsDebug(_world);
+        Raylib.EndMode3D();
+        r.DrawLabels(_world);
+        _overlays.Ui(_world, w, h);
+        _overlays.Ads(_world, w, h);
+        if (_vibrateFlash > 0)
+        {
+            // The device would buzz; the desktop shows a short pulse around the edge.
+            _vibrateFlash -= dt;
+            var c = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(_vibrateFlash / 0.25f, 0, 1) * 160));
+            Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), 6, c);
+        }
+        foreach (var s in shots) Save(s);
+        if (finalShot != null) Save(finalShot);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Set when a saved picture came out as one flat colour (nothing was drawn).</summary>
+    private bool _flatShot;
+
+    private void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Pending batched draws (2D, text) must reach the framebuffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, full);
+        _flatShot = IsFlat(img);
+        Raylib.UnloadImage(img);
+        if (_flatShot) Log.Error($"screenshot {full} is a single colour");
+        Log.Info($"screenshot saved: {full}");
+    }
+
+    public void Dispose()
+    {
+        Device.Vibrated -= OnVibrated;
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Drawing passes other parts of the desktop supply: the UI, the ads, the physics debug view.</summary>
+internal sealed class Overlays
+{
+    private readonly Action<World, int, int>? _ui = Find<Action<World, int, int>>("Desktop.Ui.UiRenderer", "Draw");
+    private readonly Action<World, int, int>? _ads = Find<Action<World, int, int>>("Desktop.Ads.AdOverlayView", "Draw");
+    private readonly Func<World, bool>? _adBlocks = Find<Func<World, bool>>("Desktop.Ads.AdOverlayView", "BlocksInput");
+    private readonly Action<World>? _debug = Find<Action<World>>("Desktop.Debug.PhysicsDebugView", "Draw");
+
+    private static T? Find<T>(string type, string method) where T : Delegate
+    {
+        var m = typeof(Overlays).Assembly.GetType(type)?.GetMethod(method, BindingFlags.Public | BindingFlags.Static);
+        return m == null ? null : (T)Delegate.CreateDelegate(typeof(T), m);
+    }
+
+    public string Missing => string.Join(", ", new[] { _ui == null ? "UI" : null, _ads == null ? "ads" : null, _debug == null ? "physics debug" : null }.Where(x => x != null));
+
+    public void Ui(World w, int width, int height) => _ui?.Invoke(w, width, height);
+    public void Ads(World w, int width, int height) => _ads?.Invoke(w, width, height);
+    public bool AdBlocksInput(World w) => _adBlocks?.Invoke(w) ?? false;
+    public void PhysicsDebug(World w) => _debug?.Invoke(w);
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>
+/// Timed input replayed into the game (a test tool for CI and reviewers). One step per line:
+/// <c>TIME ACTION ARGS</c>, TIME in seconds since start; positions are fractions of the window (0..1, from the
+/// top-left). Actions: <c>click X Y</c>, <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
+/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>key NAME SECONDS</c>, <c>shot FILE</c>. Blank lines and lines starting with #
+/// are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    public abstract record Step(double Time);
+    public sealed record Click(double Time, float X, float Y) : Step(Time);
+    public sealed record Down(double Time, float X, float Y) : Step(Time);
+    public sealed record Move(double Time, float X, float Y) : Step(Time);
+    public sealed record Up(double Time) : Step(Time);
+    public sealed record Drag(double Time, float X1, float Y1, float X2, float Y2, float Seconds) : Step(Time);
+    public sealed record Key(double Time, string Name, float Seconds) : Step(Time);
+    public sealed record Shot(double Time, string File) : Step(Time);
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    private InputScript(List<Step> steps) => Steps = steps.OrderBy(s => s.Time).ToList();
+
+    public static InputScript Parse(string text, string source = "input")
+    {
+        var steps = new List<Step>();
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                double t = D(p[0]);
+                string a = p[1].ToLowerInvariant();
+                steps.Add(a switch
+                {
+                    "click" => new Click(t, F(p[2]), F(p[3])),
+                    "down" => new Down(t, F(p[2]), F(p[3])),
+                    "move" => new Move(t, F(p[2]), F(p[3])),
+                    "up" => new Up(t),
+                    "drag" => new Drag(t, F(p[2]), F(p[3]), F(p[4]), F(p[5]), F(p[6])),
+                    "key" => new Key(t, p[2], p.Length > 3 ? F(p[3]) : 0.1f),
+                    "shot" => new Shot(t, p[2]),
+                    _ => throw new FormatException($"unknown action '{p[1]}'"),
+                });
+            }
+            catch (Exception e) when (e is FormatException or IndexOutOfRangeException)
+            {
+                throw new FormatException($"{source}:{lineNo}: {e.Message} in \"{line}\"");
+            }
+        }
+        return new InputScript(steps);
+    }
+
+    private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>Pointer and keys the script asks for at a moment; null pointer means "the script says nothing".</summary>
+    public (Vector2? pointer, bool down, List<string> keys, List<string> shots) Sample(double now, double prev)
+    {
+        Vector2? pointer = null;
+        bool down = false;
+        var keys = new List<string>();
+        var shots = new List<string>();
+        foreach (var s in Steps)
+        {
+            if (s.Time > now) break;
+            switch (s)
+            {
+                case Click c:
+                    pointer = new(c.X, c.Y);
+                    down = now - c.Time < 0.1; // held for a few frames, then released
+                    break;
+                case Down d: pointer = new(d.X, d.Y); down = true; break;
+                case Move m: pointer = new(m.X, m.Y); break;
+                case Up: down = false; break;
+                case Drag g:
+                    float k = g.Seconds <= 0 ? 1 : (float)Math.Clamp((now - g.Time) / g.Seconds, 0, 1);
+                    pointer = new(g.X1 + (g.X2 - g.X1) * k, g.Y1 + (g.Y2 - g.Y1) * k);
+                    down = now - g.Time <= g.Seconds;
+                    break;
+                case Key key:
+                    if (now - key.Time <= key.Seconds) keys.Add(key.Name);
+                    break;
+                case Shot sh:
+                    if (sh.Time > prev) shots.Add(sh.File);
+                    break;
+            }
+        }
+        return (pointer, down, keys, shots);
+    }
+}

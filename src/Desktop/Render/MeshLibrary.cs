@@ -1,0 +1,188 @@
+using Raylib_cs;
+using Engine;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Desktop.Render;
+
+/// <summary>GPU meshes of the engine's primitive shapes, built once per window.</summary>
+internal sealed unsafe class MeshLibrary : IDisposable
+{
+    private readonly Dictionary<PrimitiveShape, RlMesh> _meshes = new();
+
+    public MeshLibrary()
+    {
+        _meshes[PrimitiveShape.Box] = Raylib.GenMeshCube(1, 1, 1);
+        _meshes[PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
+        _meshes[PrimitiveShape.Cylinder] = Cylinder(0.5f, 1f, 20);
+        _meshes[PrimitiveShape.Capsule] = Capsule(0.5f, 2f, 16, 8);
+        _meshes[PrimitiveShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _meshes[PrimitiveShape.Cone] = Cone(0.5f, 1f, 20);
+        _meshes[PrimitiveShape.Torus] = Torus(0.4f, 0.1f, 24, 10);
+        _meshes[PrimitiveShape.Wedge] = Wedge();
+    }
+
+    public RlMesh this[PrimitiveShape s] => _meshes[s];
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+    }
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> P = new();
+        public readonly List<Vector3> N = new();
+        public readonly List<ushort> I = new();
+
+        public ushort V(Vector3 p, Vector3 n) { P.Add(p); N.Add(n); return (ushort)(P.Count - 1); }
+        public void Tri(ushort a, ushort b, ushort c) { I.Add(a); I.Add(b); I.Add(c); }
+
+        public RlMesh Upload()
+        {
+            var mesh = new RlMesh(P.Count, I.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            var vs = mesh.VerticesAs<Vector3>();
+            var ns = mesh.NormalsAs<Vector3>();
+            var ts = mesh.TexCoordsAs<Vector2>();
+            var ix = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < P.Count; i++) { vs[i] = P[i]; ns[i] = N[i]; ts[i] = Vector2.Zero; }
+            for (int i = 0; i < I.Count; i++) ix[i] = I[i];
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+    }
+
+    /// <summary>A cylinder centred on the origin (Raylib's starts at its base).</summary>
+    private static RlMesh Cylinder(float r, float h, int seg)
+    {
+        var b = new Builder();
+        float y0 = -h / 2, y1 = h / 2;
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var p0 = b.V(d0 * r + new Vector3(0, y0, 0), d0); var p1 = b.V(d1 * r + new Vector3(0, y0, 0), d1);
+            var p2 = b.V(d1 * r + new Vector3(0, y1, 0), d1); var p3 = b.V(d0 * r + new Vector3(0, y1, 0), d0);
+            b.Tri(p0, p2, p1); b.Tri(p0, p3, p2);
+            var c1 = b.V(new Vector3(0, y1, 0), Vec.Up); var t0 = b.V(d0 * r + new Vector3(0, y1, 0), Vec.Up); var t1 = b.V(d1 * r + new Vector3(0, y1, 0), Vec.Up);
+            b.Tri(c1, t1, t0);
+            var c0 = b.V(new Vector3(0, y0, 0), Vec.Down); var u0 = b.V(d0 * r + new Vector3(0, y0, 0), Vec.Down); var u1 = b.V(d1 * r + new Vector3(0, y0, 0), Vec.Down);
+            b.Tri(c0, u0, u1);
+        }
+        return b.Upload();
+    }
+
+    private static RlMesh Cone(float r, float h, int seg)
+    {
+        var b = new Builder();
+        float y0 = -h / 2, y1 = h / 2;
+        float slope = r / h;
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg, am = (a0 + a1) / 2;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var dm = new Vector3(MathF.Cos(am), 0, MathF.Sin(am));
+            var n0 = Vector3.Normalize(d0 + new Vector3(0, slope, 0)); var n1 = Vector3.Normalize(d1 + new Vector3(0, slope, 0));
+            var nm = Vector3.Normalize(dm + new Vector3(0, slope, 0));
+            var p0 = b.V(d0 * r + new Vector3(0, y0, 0), n0); var p1 = b.V(d1 * r + new Vector3(0, y0, 0), n1); var apex = b.V(new Vector3(0, y1, 0), nm);
+            b.Tri(p0, apex, p1);
+            var c = b.V(new Vector3(0, y0, 0), Vec.Down); var u0 = b.V(d0 * r + new Vector3(0, y0, 0), Vec.Down); var u1 = b.V(d1 * r + new Vector3(0, y0, 0), Vec.Down);
+            b.Tri(c, u0, u1);
+        }
+        return b.Upload();
+    }
+
+    /// <summary>Capsule of radius r and total height h along Y.</summary>
+    private static RlMesh Capsule(float r, float h, int seg, int rings)
+    {
+        var b = new Builder();
+        float half = MathF.Max(0, h / 2 - r);
+        // Latitude rows from the top pole to the bottom pole; the equator row is doubled to make the straight part.
+        var rows = new List<(float y, float rr, float ny)>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float t = i / (float)rings * MathF.PI / 2; // 0 at pole .. pi/2 at equator
+            rows.Add((half + MathF.Cos(t) * r, MathF.Sin(t) * r, MathF.Cos(t)));
+        }
+        for (int i = rings; i >= 0; i--)
+        {
+            float t = i / (float)rings * MathF.PI / 2;
+            rows.Add((-half - MathF.Cos(t) * r, MathF.Sin(t) * r, -MathF.Cos(t)));
+        }
+        var idx = new ushort[rows.Count, seg + 1];
+        for (int ri = 0; ri < rows.Count; ri++)
+            for (int s = 0; s <= seg; s++)
+            {
+                float a = s * MathF.Tau / seg;
+                var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var (y, rr, ny) = rows[ri];
+                float nxz = MathF.Sqrt(MathF.Max(0, 1 - ny * ny));
+                idx[ri, s] = b.V(d * rr + new Vector3(0, y, 0), Vector3.Normalize(d * nxz + new Vector3(0, ny, 0)));
+            }
+        for (int ri = 0; ri + 1 < rows.Count; ri++)
+            for (int s = 0; s < seg; s++)
+            {
+                b.Tri(idx[ri, s], idx[ri, s + 1], idx[ri + 1, s + 1]);
+                b.Tri(idx[ri, s], idx[ri + 1, s + 1], idx[ri + 1, s]);
+            }
+        return b.Upload();
+    }
+
+    private static RlMesh Torus(float R, float r, int seg, int sides)
+    {
+        var b = new Builder();
+        var idx = new ushort[seg + 1, sides + 1];
+        for (int i = 0; i <= seg; i++)
+        {
+            float u = i * MathF.Tau / seg;
+            var c = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
+            for (int j = 0; j <= sides; j++)
+            {
+                float v = j * MathF.Tau / sides;
+                var n = c * MathF.Cos(v) + Vec.Up * MathF.Sin(v);
+                idx[i, j] = b.V(c * R + n * r, n);
+            }
+        }
+        for (int i = 0; i < seg; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                b.Tri(idx[i, j], idx[i + 1, j], idx[i + 1, j + 1]);
+                b.Tri(idx[i, j], idx[i + 1, j + 1], idx[i, j + 1]);
+            }
+        return b.Upload();
+    }
+
+    /// <summary>A ramp: full height at +Z (Raylib frame: -Z after the mirror), zero at -Z.</summary>
+    private static RlMesh Wedge()
+    {
+        var b = new Builder();
+        // Engine-frame corners, mirrored in Z for the mesh (the renderer mirrors back).
+        Vector3 M(float x, float y, float z) => new(x, y, -z);
+        var A = M(-0.5f, -0.5f, -0.5f); var B = M(0.5f, -0.5f, -0.5f);
+        var C = M(0.5f, -0.5f, 0.5f); var D = M(-0.5f, -0.5f, 0.5f);
+        var E = M(0.5f, 0.5f, 0.5f); var F = M(-0.5f, 0.5f, 0.5f);
+        void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+            var a = b.V(p0, n); var bb = b.V(p1, n); var c = b.V(p2, n); var d = b.V(p3, n);
+            b.Tri(a, bb, c); b.Tri(a, c, d);
+        }
+        void Tri(Vector3 p0, Vector3 p1, Vector3 p2)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+            b.Tri(b.V(p0, n), b.V(p1, n), b.V(p2, n));
+        }
+        Quad(A, D, C, B);
+        Quad(D, F, E, C);
+        Quad(A, B, E, F);
+        Tri(B, C, E);
+        Tri(A, F, D);
+        return b.Upload();
+    }
+}

@@ -1,0 +1,303 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Engine;
+using EColor = Engine.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Desktop.Render;
+
+/// <summary>Draws a world's 3D scene: sky, lit primitive meshes, translucent meshes, particles, trails, labels, render features.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly MeshLibrary _meshes = new();
+    private readonly Shader _lit;
+    private RMaterial _material;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit, _locEmission, _locFogColor, _locFogDensity;
+    private readonly Texture2D _puff, _sparkle, _square;
+    private readonly List<(MeshRenderer r, float dist)> _translucent = new();
+    private readonly Font _font;
+    private readonly bool _ownFont;
+
+    public Camera3D Camera;
+    public bool DebugView;
+
+    public SceneRenderer(Font font, bool ownFont)
+    {
+        _font = font; _ownFont = ownFont;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+        _puff = MakeTexture(64, (x, y) => { float d = MathF.Sqrt(x * x + y * y); float a = Mathx.Clamp01(1 - d); return a * a * (3 - 2 * a); });
+        _sparkle = MakeTexture(64, (x, y) =>
+        {
+            float d = MathF.Sqrt(x * x + y * y);
+            float star = MathF.Max(0, 1 - MathF.Abs(x) * 8) * MathF.Max(0, 1 - MathF.Abs(y)) + MathF.Max(0, 1 - MathF.Abs(y) * 8) * MathF.Max(0, 1 - MathF.Abs(x));
+            return Mathx.Clamp01(star + MathF.Max(0, 0.6f - d) * 1.2f);
+        });
+        _square = MakeTexture(16, (x, y) => 1f);
+        Camera = new Camera3D(new Vector3(0, 10, 10), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective);
+    }
+
+    private static Texture2D MakeTexture(int size, Func<float, float, float> alpha)
+    {
+        var img = Raylib.GenImageColor(size, size, new RColor(0, 0, 0, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float fx = (x + 0.5f) / size * 2 - 1, fy = (y + 0.5f) / size * 2 - 1;
+                byte a = (byte)(Mathx.Clamp01(alpha(fx, fy)) * 255);
+                Raylib.ImageDrawPixel(ref img, x, y, new RColor((byte)255, (byte)255, (byte)255, a));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public static RColor ToRl(EColor c) => new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
+
+    /// <summary>Places the view at the main camera's pose, or a default overview when there is none.</summary>
+    public void UpdateCamera(World world)
+    {
+        var cam = Engine.Camera.main;
+        if (cam != null)
+        {
+            var t = cam.transform;
+            var pos = t.position;
+            Camera.Position = Space.ToRl(pos);
+            Camera.Target = Space.ToRl(pos + t.forward);
+            Camera.Up = Space.ToRl(t.up);
+            Camera.FovY = cam.fieldOfView;
+        }
+    }
+
+    public void DrawSky(World world, int w, int h)
+    {
+        var sky = world.GetSystem<RenderState>().Skybox;
+        EColor top = sky?.skyTop ?? new EColor(0.35f, 0.6f, 0.95f);
+        EColor hor = sky?.skyHorizon ?? new EColor(0.85f, 0.92f, 1f);
+        EColor bot = sky?.skyBottom ?? new EColor(0.6f, 0.65f, 0.7f);
+        // The horizon line follows the camera's pitch.
+        var f = Vector3.Normalize(Camera.Target - Camera.Position);
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathx.Rad2Deg;
+        float horizon = h * 0.5f + pitch / MathF.Max(Camera.FovY, 1f) * h;
+        int hy = (int)Math.Clamp(horizon, 0, h);
+        Raylib.DrawRectangleGradientV(0, 0, w, Math.Max(hy, 1), ToRl(top), ToRl(hor));
+        Raylib.DrawRectangleGradientV(0, hy, w, Math.Max(h - hy, 1), ToRl(hor), ToRl(bot));
+    }
+
+    public void Draw3D(World world)
+    {
+        var state = world.GetSystem<RenderState>();
+        var reg = world.GetSystem<RenderRegistry>();
+        var sun = FindSun(world);
+        var ldir = sun != null ? Space.ToRl(sun.Direction.Normalized()) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var lcol = sun != null ? new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity : new Vector3(1f, 0.97f, 0.92f);
+        var amb = new Vector3(state.Ambient.r, state.Ambient.g, state.Ambient.b);
+        Raylib.SetShaderValue(_lit, _locLightDir, ldir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, lcol, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locViewPos, Camera.Position, ShaderUniformDataType.Vec3);
+        var fog = state.FogColor;
+        Raylib.SetShaderValue(_lit, _locFogColor, new Vector3(fog.r, fog.g, fog.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
+
+        Rlgl.DisableBackfaceCulling();
+        _translucent.Clear();
+        var meshes = reg.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.IsAlive || !r.enabled || r.drawOnTop) continue;
+            var col = r.EffectiveColor;
+            if (r.Variant == MaterialVariant.Translucent || col.a < 0.999f)
+            {
+                _translucent.Add((r, Vector3.DistanceSquared(Space.ToRl(r.transform.position), Camera.Position)));
+                continue;
+            }
+            DrawMesh(r, col);
+        }
+        DrawTrails(reg);
+        if (_translucent.Count > 0)
+        {
+            _translucent.Sort((a, b) => b.dist.CompareTo(a.dist));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _translucent) DrawMesh(r, r.EffectiveColor);
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(world);
+        DrawFeatures(world, reg);
+        // Markers drawn over everything.
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (r.IsAlive && r.enabled && r.drawOnTop) DrawMesh(r, r.EffectiveColor);
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Light? FindSun(World world)
+    {
+        foreach (var l in world.FindObjectsOfType<Light>(false))
+            if (l.isActiveAndEnabled && l.type == LightType.Directional) return l;
+        return null;
+    }
+
+    private void DrawMesh(MeshRenderer r, EColor col, float? unlitOverride = null)
+    {
+        float unlit = unlitOverride ?? (r.Variant == MaterialVariant.Unlit ? 1f : 0f);
+        Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locEmission, r.material?.emission ?? 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(col);
+        var m = Space.ToRlMatrix(r.transform.localToWorldMatrix);
+        Raylib.DrawMesh(_meshes[r.shape], _material, m);
+    }
+
+    private void DrawTrails(RenderRegistry reg)
+    {
+        foreach (var t in reg.Trails)
+        {
+            if (!t.IsAlive || !t.enabled || !t.gameObject.activeInHierarchy) continue;
+            var pts = t.points;
+            if (pts.Count < 2) continue;
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                float f0 = i / (float)(pts.Count - 1), f1 = (i + 1) / (float)(pts.Count - 1);
+                var a = Space.ToRl(pts[i].pos); var b = Space.ToRl(pts[i + 1].pos);
+                var dir = b - a;
+                var side = Vector3.Cross(dir, Camera.Position - a);
+                if (side.LengthSquared() < 1e-8f) continue;
+                side = Vector3.Normalize(side);
+                float w0 = Mathx.Lerp(t.endWidth, t.startWidth, f0) / 2, w1 = Mathx.Lerp(t.endWidth, t.startWidth, f1) / 2;
+                var c = ToRl(EColor.Lerp(t.endColor, t.startColor, (f0 + f1) / 2));
+                Raylib.DrawTriangle3D(a - side * w0, a + side * w0, b + side * w1, c);
+                Raylib.DrawTriangle3D(a - side * w0, b + side * w1, b - side * w1, c);
+                Raylib.DrawTriangle3D(a + side * w0, a - side * w0, b + side * w1, c);
+                Raylib.DrawTriangle3D(b + side * w1, a - side * w0, b - side * w1, c);
+            }
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawParticles(World world)
+    {
+        var sim = world.FindSystem<ParticleSimulation>();
+        if (sim == null) return;
+        Rlgl.DisableDepthMask();
+        foreach (var ps in sim.Systems)
+        {
+            if (!ps.IsAlive || ps.particleCount == 0) continue;
+            var tex = ps.look switch { ParticleLook.Sparkle or ParticleLook.Spark => _sparkle, ParticleLook.Puff => _puff, _ => _square };
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                float size = ps.SizeOf(p);
+                var pos = Space.ToRl(ps.WorldPosition(p));
+                Raylib.DrawBillboardPro(Camera, tex, src, pos, Camera.Up, new Vector2(size, size), new Vector2(size / 2, size / 2), p.Rotation, ToRl(ps.ColorOf(p)));
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawFeatures(World world, RenderRegistry reg)
+    {
+        var features = world.FindObjectsOfType<RenderFeature>(false);
+        if (features.Count == 0) return;
+        foreach (var f in features)
+        {
+            if (!f.IsOn || f.kind != RenderFeatureKind.SeeThrough) continue;
+            // Draw only where the object is hidden behind something: depth test "greater".
+            bool greater = GlDepth.TrySetGreater();
+            if (!greater) continue;
+            Rlgl.DisableDepthMask();
+            foreach (var r in reg.Meshes)
+            {
+                if (!r.IsAlive || !r.enabled) continue;
+                var go = r.gameObject;
+                if ((f.layerMask & (1 << go.layer)) == 0) continue;
+                if (f.tagFilter != null && !HasTagUp(go, f.tagFilter)) continue;
+                DrawMesh(r, f.color, 1f);
+            }
+            Rlgl.EnableDepthMask();
+            GlDepth.Restore();
+        }
+    }
+
+    private static bool HasTagUp(GameObject go, string tag)
+    {
+        for (var t = go.transform; t != null; t = t.parent) if (t.gameObject.CompareTag(tag)) return true;
+        return false;
+    }
+
+    /// <summary>3D labels, drawn as screen text at their projected position (after the 3D pass).</summary>
+    public void DrawLabels(World world)
+    {
+        var reg = world.GetSystem<RenderRegistry>();
+        foreach (var l in reg.Labels)
+        {
+            if (!l.IsAlive || !l.enabled || string.IsNullOrEmpty(l.text)) continue;
+            var wp = Space.ToRl(l.transform.position);
+            var toLabel = wp - Camera.Position;
+            var fwd = Vector3.Normalize(Camera.Target - Camera.Position);
+            float depth = Vector3.Dot(toLabel, fwd);
+            if (depth <= 0.1f) continue;
+            var sp = Raylib.GetWorldToScreen(wp, Camera);
+            float px = l.characterSize / (2f * depth * MathF.Tan(Camera.FovY * Mathx.Deg2Rad / 2)) * Raylib.GetScreenHeight();
+            px = Math.Clamp(px, 8, 96);
+            var size = Raylib.MeasureTextEx(_font, l.text, px, 1);
+            var at = new Vector2(sp.X - size.X / 2, sp.Y - size.Y / 2);
+            var oc = ToRl(l.outlineColor);
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) Raylib.DrawTextEx(_font, l.text, at + new Vector2(dx * 1.5f, dy * 1.5f), px, 1, oc);
+            Raylib.DrawTextEx(_font, l.text, at, px, 1, ToRl(l.color));
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadTexture(_puff);
+        Raylib.UnloadTexture(_sparkle);
+        Raylib.UnloadTexture(_square);
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}
+
+/// <summary>Depth-function switch for the see-through pass, straight to the system's OpenGL.</summary>
+internal static class GlDepth
+{
+    private const uint GL_LEQUAL = 0x0203, GL_GREATER = 0x0204;
+    private static bool _broken;
+
+    [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    private static extern void glDepthFunc(uint func);
+
+    public static bool TrySetGreater()
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return false;
+        try { Rlgl.DrawRenderBatchActive(); glDepthFunc(GL_GREATER); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    public static void Restore()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try { glDepthFunc(GL_LEQUAL); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
+    }
+}

@@ -1,0 +1,61 @@
+namespace Desktop.Render;
+
+/// <summary>Our lighting: material colour times (hemispheric ambient + one directional sun), soft specular, rim, fog.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        uniform float emission;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = normalize(-lightDir);
+            float wrap = 0.25;
+            float diff = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            float hemi = 0.5 + 0.5 * n.y;
+            vec3 amb = ambient * mix(0.7, 1.15, hemi);
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 h = normalize(v + l);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            vec3 base = colDiffuse.rgb;
+            vec3 c = base * (amb * 0.85 + lightColor * diff * 0.7) + lightColor * spec + vec3(rim);
+            c = c / (1.0 + max(c - 1.0, 0.0));
+            c = mix(c, base, unlit);
+            c += base * emission;
+            float d = length(viewPos - fragPos);
+            float f = 1.0 - exp(-fogDensity * d);
+            c = mix(c, fogColor, clamp(f, 0.0, 1.0));
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+}
