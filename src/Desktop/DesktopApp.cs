@@ -167,6 +167,10 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndMode3D();
         r.DrawLabels(_world);
         _overlays.Ui(_world, w, h);
+        var gui = _world.FindSystem<ImmediateGui>();
+        if (gui != null)
+            foreach (var l in gui.Labels)
+                Raylib.DrawTextEx(_font, l.Text, new Vector2(l.Area.x, l.Area.y), 18, 1, Raylib_cs.Color.White);
         _overlays.Ads(_world, w, h);
         if (_vibrateFlash > 0)
         {

@@ -29,21 +29,21 @@ public static class LoadingScene
         var bg = UiBuild.Stretch("Background", root);
         UiBuild.Image(bg, Night, raycast: true);
         // Soft moons behind the title, the room's lamps seen from outside.
-        var glows = new[] { (new Vector2(-620, 260), 520f, 0.10f), (new Vector2(700, -220), 680f, 0.08f), (new Vector2(120, 380), 300f, 0.07f) };
+        var glows = new[] { (new Vector2(-330, 620), 560f, 0.10f), (new Vector2(380, -520), 720f, 0.08f), (new Vector2(260, 240), 320f, 0.07f) };
         foreach (var (pos, size, alpha) in glows)
         {
             var g = UiBuild.Node("Glow", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(size, size), pos);
             UiBuild.Image(g, Dusk.WithAlpha(alpha * 4f), SpriteFactory.SoftCircle);
         }
 
-        var title = UiBuild.Node("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1600, 220), new Vector2(0, 170));
-        var titleText = UiBuild.Label(title, "HIDE <color=#ffc83d>&</color> SEEK", 150, Color.white, bold: true);
+        var title = UiBuild.Node("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 360), new Vector2(0, 380));
+        var titleText = UiBuild.Label(title, "HIDE\n<color=#ffc83d>&</color> SEEK", 150, Color.white, bold: true);
         titleText.outlineWidth = 6; titleText.outlineColor = Ink;
         titleText.shadowColor = Ink.WithAlpha(0.6f);
-        var sub = UiBuild.Node("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1400, 80), new Vector2(0, 40));
-        UiBuild.Label(sub, "Become anything. Hide anywhere.", 48, Color.Hex("#c9d4f5"));
+        var sub = UiBuild.Node("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, 130));
+        UiBuild.Label(sub, "Become anything. Hide anywhere.", 46, Color.Hex("#c9d4f5"));
 
-        var barRt = UiBuild.Node("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 56), new Vector2(0, -220));
+        var barRt = UiBuild.Node("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(820, 56), new Vector2(0, -420));
         UiBuild.Image(barRt, Ink, SpriteFactory.Bar, Image.Type.Sliced);
         var slider = barRt.gameObject.AddComponent<Slider>();
         slider.interactable = false;
@@ -54,10 +54,10 @@ public static class LoadingScene
         slider.minValue = 0; slider.maxValue = 1;
         slider.SetValueWithoutNotify(0);
 
-        var pct = UiBuild.Node("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 70), new Vector2(0, -300));
+        var pct = UiBuild.Node("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 70), new Vector2(0, -500));
         var fillText = UiBuild.Label(pct, "0%", 52, Color.white, bold: true);
-        var tip = UiBuild.Node("Tip", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1600, 60), new Vector2(0, 70));
-        UiBuild.Label(tip, "Tip: stand still to turn into your disguise.", 36, Color.Hex("#8f9cc7"));
+        var tip = UiBuild.Node("Tip", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 160));
+        UiBuild.Label(tip, "Tip: stand still to turn\ninto your disguise.", 38, Color.Hex("#8f9cc7"));
 
         var managerGo = new GameObject("LoadingManager");
         var source = managerGo.AddComponent<AudioSource>();
@@ -80,7 +80,7 @@ public static class LoadingScene
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1920, 1080);
+        scaler.referenceResolution = new Vector2(1080, 1920);
         return canvas;
     }
 
@@ -102,23 +102,23 @@ public static class LoadingScene
         var root = UiBuild.Stretch("GDPRPopup", parent);
         UiBuild.Image(root, Color.black.WithAlpha(0.6f), raycast: true); // blocks the game beneath
         var popup = root.gameObject.AddComponent<GDPRPopup>();
-        var card = UiBuild.Node("Card", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1100, 560));
+        var card = UiBuild.Node("Card", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(960, 760));
         UiBuild.Image(card, Color.white, SpriteFactory.RoundedPanel, Image.Type.Sliced, raycast: true);
-        var head = UiBuild.Node("Title", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1000, 100), new Vector2(0, -80));
+        var head = UiBuild.Node("Title", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(880, 100), new Vector2(0, -90));
         UiBuild.Label(head, "Your privacy", 60, Ink, bold: true);
-        var body = UiBuild.Node("Body", card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(960, 220), new Vector2(0, 30));
+        var body = UiBuild.Node("Body", card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(860, 340), new Vector2(0, 40));
         UiBuild.Label(body, "We show ads to keep the game free. May our partners use your data to show ads that suit you?\nYou can play either way.", 36, Color.Hex("#3a4266"));
-        UiBuild.Button("NoAgree", card, new Vector2(-240, -190), new Vector2(400, 110), "No, thanks", Color.Hex("#8a94b8"), popup, nameof(GDPRPopup.OnClikNoAgree));
-        UiBuild.Button("Agree", card, new Vector2(240, -190), new Vector2(400, 110), "I agree", Color.Hex("#3fae6a"), popup, nameof(GDPRPopup.OnClickAgree));
+        UiBuild.Button("NoAgree", card, new Vector2(-220, -270), new Vector2(380, 120), "No, thanks", Color.Hex("#8a94b8"), popup, nameof(GDPRPopup.OnClikNoAgree));
+        UiBuild.Button("Agree", card, new Vector2(220, -270), new Vector2(380, 120), "I agree", Color.Hex("#3fae6a"), popup, nameof(GDPRPopup.OnClickAgree));
         root.gameObject.SetActive(false);
         return popup;
     }
 
     private static RectTransform BuildTestPanel(Transform parent, CanvasScalerUI panel)
     {
-        var root = UiBuild.Node("AdTestPanel", parent, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(560, 900), new Vector2(300, 0));
+        var root = UiBuild.Node("AdTestPanel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(640, 1000), Vector2.Zero);
         UiBuild.Image(root, Ink.WithAlpha(0.92f), SpriteFactory.RoundedPanel, Image.Type.Sliced, raycast: true);
-        var head = UiBuild.Node("Title", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(520, 70), new Vector2(0, -50));
+        var head = UiBuild.Node("Title", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(600, 70), new Vector2(0, -55));
         UiBuild.Label(head, "Ad test panel", 40, Gold, bold: true);
         (string caption, string method, string color)[] buttons =
         {
@@ -129,22 +129,22 @@ public static class LoadingScene
             ("Fetch remote now", nameof(CanvasScalerUI.FetchNow), "#c7803a"),
             ("Show remote values", nameof(CanvasScalerUI.SetText), "#c7803a"),
         };
-        float y = 300;
+        float y = 340;
         foreach (var (caption, method, color) in buttons)
         {
-            UiBuild.Button(method, root, new Vector2(0, y), new Vector2(480, 86), caption, Color.Hex(color), panel, method);
+            UiBuild.Button(method, root, new Vector2(0, y), new Vector2(540, 86), caption, Color.Hex(color), panel, method);
             y -= 100;
         }
         Text Line(string name, float at, string label)
         {
-            var l = UiBuild.Node(name + "Label", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(260, 50), new Vector2(-120, at));
+            var l = UiBuild.Node(name + "Label", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(300, 50), new Vector2(-130, at));
             UiBuild.Label(l, label, 30, Color.Hex("#8f9cc7"), TextAnchor.MiddleLeft);
-            var v = UiBuild.Node(name, root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(220, 50), new Vector2(130, at));
+            var v = UiBuild.Node(name, root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(240, 50), new Vector2(150, at));
             return UiBuild.Label(v, "-", 30, Color.white, TextAnchor.MiddleLeft, bold: true);
         }
-        panel.txt = Line("Capping", -320, "cappingtimeinter");
-        panel.txt2 = Line("AdsOn", -370, "isturnonads");
-        panel.txt3 = Line("Rewarded", -420, "last rewarded");
+        panel.txt = Line("Capping", -290, "cappingtimeinter");
+        panel.txt2 = Line("AdsOn", -350, "isturnonads");
+        panel.txt3 = Line("Rewarded", -410, "last rewarded");
         root.gameObject.SetActive(false);
         return root;
     }

@@ -12,7 +12,8 @@ namespace Desktop.Ads;
 /// <summary>
 /// Draws what the ad SDK stand-ins put on screen: the banner as a strip at the bottom, interstitials, rewarded
 /// videos and app-open ads as full-screen overlays. The overlay handles its own clicks (read from Raylib in
-/// <see cref="Draw"/>): the close control, and a tap on the ad itself. F6 asks for an interstitial and F7 for a
+/// <see cref="Draw"/>, or from the engine's pointer when an input script drives it): the close control, and a tap on
+/// the ad itself. F6 asks for an interstitial and F7 for a
 /// rewarded video (debug keys).
 /// </summary>
 public static class AdOverlayView
@@ -41,8 +42,7 @@ public static class AdOverlayView
         var mediation = world.FindSystem<MediationSdk>();
         var appOpen = world.FindSystem<AppOpenSdk>();
         float t = (float)Raylib.GetTime();
-        var mouse = Raylib.GetMousePosition();
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var (mouse, click) = Pointer(world, screenHeight);
 
         DebugKeys(world);
 
@@ -54,6 +54,27 @@ public static class AdOverlayView
             return;
         }
         if (mediation != null && mediation.IsBannerVisible) DrawBanner(mediation, screenWidth, screenHeight, t);
+    }
+
+    /// <summary>
+    /// The pointer in screen pixels (origin top-left) and whether it was pressed this frame: the real mouse, or
+    /// the engine's pointer when a replayed input script drives it (the desktop masks only the real mouse).
+    /// </summary>
+    private static (Vector2 pos, bool click) Pointer(World world, int screenHeight)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return (Raylib.GetMousePosition(), true);
+        var prev = World.Current;
+        World.Current = world;
+        try
+        {
+            if (Input.GetMouseButtonDown(0))
+            {
+                var p = Input.mousePosition;
+                return (new Vector2(p.X, screenHeight - p.Y), true);
+            }
+        }
+        finally { World.Current = prev; }
+        return (Raylib.GetMousePosition(), false);
     }
 
     private static void DebugKeys(World world)
@@ -79,14 +100,19 @@ public static class AdOverlayView
         Raylib.DrawRectangle(0, y, w, bh, new RlColor(245, 245, 250, 255));
         Raylib.DrawRectangle(0, y, w, 2, new RlColor(180, 180, 200, 255));
         int fs = Math.Max(12, bh * 2 / 5);
-        string creative = Creatives[(int)(t / 8f) % Creatives.Length];
-        Raylib.DrawRectangle(8, y + (bh - fs - 4) / 2, fs * 2, fs + 4, Accent);
-        Raylib.DrawText("Ad", 8 + fs / 3, y + (bh - fs) / 2, fs, RlColor.Black);
-        Raylib.DrawText(creative, 16 + fs * 2, y + (bh - fs) / 2, fs, new RlColor(40, 40, 60, 255));
+        int badge = Raylib.MeasureText("Ad", fs) + 12;
+        Raylib.DrawRectangle(8, y + (bh - fs - 6) / 2, badge, fs + 6, Accent);
+        Raylib.DrawText("Ad", 14, y + (bh - fs) / 2, fs, RlColor.Black);
         string cta = "INSTALL";
         int cw = Raylib.MeasureText(cta, fs) + 24;
         Raylib.DrawRectangle(w - cw - 10, y + 6, cw, bh - 12, new RlColor(40, 160, 90, 255));
         Raylib.DrawText(cta, w - cw + 2, y + (bh - fs) / 2, fs, RlColor.White);
+        // The creative's line shrinks, then shortens, to fit between the badge and the button.
+        string creative = Creatives[(int)(t / 8f) % Creatives.Length];
+        int room = w - badge - cw - 44, cfs = fs;
+        while (cfs > 10 && Raylib.MeasureText(creative, cfs) > room) cfs--;
+        while (creative.Length > 4 && Raylib.MeasureText(creative, cfs) > room) creative = creative[..^4] + "...";
+        Raylib.DrawText(creative, 16 + badge + 8, y + (bh - cfs) / 2, cfs, new RlColor(40, 40, 60, 255));
     }
 
     private static int BannerHeight(MediationSdk sdk, int screenHeight)

@@ -56,20 +56,3 @@ public struct Bounds : IEquatable<Bounds>
     public override int GetHashCode() => HashCode.Combine(center, extents);
     public override string ToString() => $"Bounds(center {center}, size {size})";
 }
-
-/// <summary>A half-line from an origin along a unit direction.</summary>
-public struct Ray
-{
-    public Vector3 origin;
-    private Vector3 _direction;
-
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        this.origin = origin;
-        _direction = direction.Normalized();
-    }
-
-    public Vector3 direction { get => _direction; set => _direction = value.Normalized(); }
-    public Vector3 GetPoint(float distance) => origin + _direction * distance;
-    public override string ToString() => $"Ray({origin} -> {_direction})";
-}

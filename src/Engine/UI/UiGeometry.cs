@@ -31,6 +31,10 @@ public static class UiGeometry
             case Image.Type.Tiled when sprite != null:
                 Tiled(rect, sprite, img.pixelsPerUnitMultiplier, color, into);
                 break;
+            case Image.Type.Filled when sprite != null && sprite.HasBorder && img.fillMethod is Image.FillMethod.Horizontal or Image.FillMethod.Vertical:
+                // A bar with rounded ends keeps its ends: the sliced picture is cut at the fill's edge.
+                Sliced(rect, sprite, img.pixelsPerUnitMultiplier, img.fillCenter, color, into, LinearPart(rect, img.fillMethod, img.fillOrigin, img.fillAmount));
+                break;
             case Image.Type.Filled:
                 Filled(rect, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount, color, into);
                 break;
@@ -64,7 +68,30 @@ public static class UiGeometry
 
     private static Vector2 Uv(float u, float vUp) => new(u, 1f - vUp);
 
-    private static void Sliced(Rect r, Sprite s, float ppuMul, bool fillCenter, Color c, List<UiVertex> into)
+    private static Rect LinearPart(Rect r, Image.FillMethod method, int origin, float amount)
+    {
+        amount = Mathx.Clamp01(amount);
+        if (method == Image.FillMethod.Horizontal)
+        {
+            float w = r.width * amount;
+            return origin == (int)Image.OriginHorizontal.Right ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+        }
+        float h = r.height * amount;
+        return origin == (int)Image.OriginVertical.Top ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+    }
+
+    /// <summary>A quad cut to <paramref name="clip"/>, its texture coordinates cut alike.</summary>
+    private static void ClippedQuad(Rect r, Rect uv, Rect clip, Color c, List<UiVertex> into)
+    {
+        float x0 = MathF.Max(r.xMin, clip.xMin), x1 = MathF.Min(r.xMax, clip.xMax);
+        float y0 = MathF.Max(r.yMin, clip.yMin), y1 = MathF.Min(r.yMax, clip.yMax);
+        if (x1 <= x0 || y1 <= y0 || r.width <= 0 || r.height <= 0) return;
+        float u0 = uv.xMin + (x0 - r.xMin) / r.width * uv.width, u1 = uv.xMin + (x1 - r.xMin) / r.width * uv.width;
+        float v0 = uv.yMin + (y0 - r.yMin) / r.height * uv.height, v1 = uv.yMin + (y1 - r.yMin) / r.height * uv.height;
+        Quad(Rect.MinMaxRect(x0, y0, x1, y1), Rect.MinMaxRect(u0, v0, u1, v1), c, into);
+    }
+
+    private static void Sliced(Rect r, Sprite s, float ppuMul, bool fillCenter, Color c, List<UiVertex> into, Rect? clip = null)
     {
         float ppu = MathF.Max(1e-4f, s.pixelsPerUnit * MathF.Max(1e-4f, ppuMul));
         var b = s.border; // left, bottom, right, top in pixels
@@ -80,7 +107,12 @@ public static class UiGeometry
             for (int xi = 0; xi < 3; xi++)
             {
                 if (xi == 1 && yi == 1 && !fillCenter) continue;
-                Quad(Rect.MinMaxRect(xs[xi], ys[yi], xs[xi + 1], ys[yi + 1]), Rect.MinMaxRect(us[xi], vs[yi], us[xi + 1], vs[yi + 1]), c, into);
+            {
+                var part = Rect.MinMaxRect(xs[xi], ys[yi], xs[xi + 1], ys[yi + 1]);
+                var uv = Rect.MinMaxRect(us[xi], vs[yi], us[xi + 1], vs[yi + 1]);
+                if (clip.HasValue) ClippedQuad(part, uv, clip.Value, c, into);
+                else Quad(part, uv, c, into);
+            }
             }
     }
 

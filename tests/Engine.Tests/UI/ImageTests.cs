@@ -112,6 +112,21 @@ public class ImageTests
     }
 
     [Fact]
+    public void a_filled_bar_with_borders_keeps_its_ends_and_is_cut_at_the_fill()
+    {
+        var img = Filled(Image.FillMethod.Horizontal, 0, true, 0.5f);
+        img.sprite = Sprite.Solid(64, 32, Color.white);
+        img.sprite.border = new Vector4(16, 0, 16, 0);
+        var tris = new List<UiVertex>();
+        UiGeometry.BuildImage(img, new Rect(0, 0, 200, 32), Color.white, tris);
+        Assert.Equal(100f * 32f, UiGeometry.Area(tris), 1);
+        Assert.Equal(100f, tris.Max(v => v.position.X), 3);
+        // The left end is drawn at its own size from the picture's left border.
+        var leftEnd = tris.Where(v => v.position.X <= 16f + 1e-3f).ToList();
+        Assert.Equal(0.25f, leftEnd.Max(v => v.uv.X), 3);
+    }
+
+    [Fact]
     public void preserve_aspect_fits_the_picture_inside_by_the_pivot()
     {
         var img = GameObject.CreateTemplate("i").AddComponent<Image>();

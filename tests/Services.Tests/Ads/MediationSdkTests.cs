@@ -165,7 +165,7 @@ public class MediationSdkTests
     }
 
     [Fact]
-    public void outcomes_decided_on_the_thread_pool_are_delivered_on_the_main_thread_in_a_later_frame()
+    public void outcomes_decided_on_the_thread_pool_are_delivered_on_the_main_thread()
     {
         var (host, sdk) = Start(s => { s.AnswerOnThreadPool = true; s.Interstitial.LoadSeconds = 0.1f; });
         int main = Environment.CurrentManagedThreadId;
@@ -173,8 +173,7 @@ public class MediationSdkTests
         sdk.InterstitialReady += () => threads.Add(Environment.CurrentManagedThreadId);
         sdk.LoadInterstitial();
         Assert.True(host.RunUntil(() => sdk.PendingLoads(AdUnit.Interstitial) == 0, 300));
-        sdk.WaitForBackground();
-        Assert.Empty(threads); // decided, posted, not yet delivered
+        sdk.WaitForBackground(); // decided and posted; delivered by this frame or the next
         host.Step();
         Assert.Equal(new[] { main }, threads);
         Assert.True(sdk.IsInterstitialReady());

@@ -1,0 +1,104 @@
+using Raylib_cs;
+
+namespace Desktop.Ui;
+
+/// <summary>
+/// The committed TTF fonts (regular and bold), loaded once per pixel-size bucket, and the glyph metrics the
+/// engine lays labels out with (read from a large reference size so that widths scale smoothly).
+/// </summary>
+internal sealed class UiFonts : Engine.IFontMetrics, IDisposable
+{
+    private const int ReferenceSize = 64;
+    private static readonly int[] Buckets = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
+
+    private readonly string? _regularPath, _boldPath;
+    private readonly Dictionary<(bool bold, int size), Font> _fonts = new();
+    private readonly Dictionary<int, float>[] _advance = { new(), new() };
+    private readonly int[] _codepoints;
+    private readonly Font _refRegular, _refBold;
+    private readonly bool _fallback;
+
+    public UiFonts()
+    {
+        _codepoints = Codepoints();
+        _regularPath = Locate("DejaVuSans.ttf");
+        _boldPath = Locate("DejaVuSans-Bold.ttf") ?? _regularPath;
+        if (_regularPath == null)
+        {
+            Engine.Log.Warning("UI font not found; labels use the built-in bitmap font");
+            _fallback = true;
+            _refRegular = _refBold = Raylib.GetFontDefault();
+        }
+        else
+        {
+            _refRegular = Load(false, ReferenceSize);
+            _refBold = Load(true, ReferenceSize);
+        }
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+                              0x2605, 0x2606, 0x2665, 0x2713, 0x2714, 0x2715, 0x00D7, 0x221E });
+        return list.ToArray();
+    }
+
+    private static string? Locate(string file)
+    {
+        var candidates = new List<string> { Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", file) };
+        // Running from a build tree: walk up to the source folder.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            candidates.Add(Path.Combine(dir.FullName, "src", "Desktop", "Assets", "Fonts", file));
+        candidates.Add(Path.Combine("/usr/share/fonts/truetype/dejavu", file));
+        return candidates.FirstOrDefault(File.Exists);
+    }
+
+    private Font Load(bool bold, int size)
+    {
+        var path = bold ? _boldPath! : _regularPath!;
+        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0) return Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>The font to draw at a pixel size: the nearest bucket at or above it.</summary>
+    public Font Get(bool bold, float pixelSize)
+    {
+        if (_fallback) return _refRegular;
+        int want = Buckets[^1];
+        foreach (var b in Buckets) if (b >= pixelSize * 0.95f) { want = b; break; }
+        if (want == ReferenceSize) return bold ? _refBold : _refRegular;
+        if (!_fonts.TryGetValue((bold, want), out var f))
+        {
+            f = Load(bold, want);
+            _fonts[(bold, want)] = f;
+        }
+        return f;
+    }
+
+    public float Advance(char c, float size, bool bold)
+    {
+        var table = _advance[bold ? 1 : 0];
+        if (!table.TryGetValue(c, out var adv))
+        {
+            var font = bold ? _refBold : _refRegular;
+            var g = Raylib.GetGlyphInfo(font, c);
+            // A character the font lacks measures as the glyph it falls back to.
+            float w = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(font, c).Width;
+            adv = w / font.BaseSize;
+            table[c] = adv;
+        }
+        return adv * size;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        _fonts.Clear();
+        if (!_fallback) { Raylib.UnloadFont(_refRegular); if (_boldPath != _regularPath) Raylib.UnloadFont(_refBold); }
+    }
+}
