@@ -12,7 +12,7 @@ namespace Content.GameScene;
 /// readable files beside this code and checked when read: a broken table stops the build of the scene with
 /// a message naming the file and the field.
 /// </summary>
-internal static class GameTables
+public static class GameTables
 {
     public const string BotNamesFile = "BotNames.txt";
     public const string RoomProgressFile = "RoomProgress.json";

@@ -7,7 +7,8 @@ public class RoleRandom : Behaviour
 {
     public void Roulet(int indexHunt)
     {
-        transform.rotation = Rot.Euler(new Vector3(0f, 1080f + AngleForIndexHunt(indexHunt), 0f));
+        // Each angle travels from its current value to the target, so 1080 + A turns three times, then A.
+        transform.DORotate(new Vector3(0f, 1080f + AngleForIndexHunt(indexHunt), 0f), 2f).SetEase(Ease.InOutExpo);
     }
 
     /// <summary>The slot angle of player <paramref name="indexHunt"/>: the human (0) sits at 90 degrees, each next slot 45 further.</summary>

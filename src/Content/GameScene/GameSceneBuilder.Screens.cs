@@ -1,0 +1,292 @@
+using Engine;
+using Game;
+using static Content.GameScene.UiKit;
+
+namespace Content.GameScene;
+
+public static partial class GameSceneBuilder
+{
+    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+
+    private static void BuildScreens(GameSceneContext ctx)
+    {
+        var canvasGo = new GameObject("Canvas");
+        var canvas = canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080f, 1920f);
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
+        scaler.matchWidthOrHeight = 0.5f;
+        ctx.Canvas = canvas;
+        ctx.CanvasRect = canvas.rectTransform;
+        var root = ctx.CanvasRect.transform;
+
+        BuildGameplay(ctx, root);
+        BuildMainMenu(ctx, root);
+        BuildOffer(ctx, root);
+
+        ctx.EndGamePanel = Full(root, "End Game Panel");
+        ctx.EndGamePanel.gameObject.SetActive(false);
+        ctx.UIManager.endGamePanel = ctx.EndGamePanel.gameObject;
+
+        ctx.HunterModeScreen = Full(root, "Hunter Mode");
+        ctx.HunterModeScreen.gameObject.SetActive(false);
+        ctx.GameController.hunterMainMode = ctx.HunterModeScreen.gameObject;
+
+        BuildSettings(ctx, root);
+        BuildLoading(ctx, root);
+        BuildFade(ctx, root);
+    }
+
+    // ---------------- the main menu ----------------
+
+    private static void BuildMainMenu(GameSceneContext ctx, Transform root)
+    {
+        var menu = Full(root, "Main Menu");
+        ctx.MainMenuPanel = menu;
+        ctx.UIManager.mainMenuPanel = menu.gameObject;
+
+        var title = Label(menu.transform, "Title", "HIDE <color=#ffb52e>'N</color> SEEK", 118f, Color.white, Top, new Vector2(1000f, 170f), new Vector2(0f, -250f));
+        title.outlineWidth = 5f;
+        title.outlineColor = Ink;
+        var level = Label(menu.transform, "Level", "Level 1", 70f, Cream, Top, new Vector2(600f, 100f), new Vector2(0f, -390f));
+        level.outlineWidth = 3f;
+        level.outlineColor = Ink;
+        ctx.GameController.levelText = level;
+
+        var play = Button(menu.transform, "Play Button", "PLAY", Bottom, new Vector2(560f, 180f), Green, null, null,
+            position: new Vector2(0f, 360f), fontSize: 84f, icon: SpriteFactory.Play);
+        var playBtn = play.gameObject.AddComponent<PlayBtn>();
+        playBtn.mainHomePanel = menu.gameObject;
+        playBtn.gamePlayPanel = ctx.GameplayPanel.gameObject;
+        play.onClick.AddPersistentListener(playBtn, nameof(PlayBtn.Play));
+        Label(menu.transform, "Hint", "Hide as an object. Stay still. Don't get eaten!", 40f, Cream, Bottom, new Vector2(980f, 80f), new Vector2(0f, 250f), bold: false);
+
+        IconButton(menu.transform, "Settings Button", SpriteFactory.Gear, TopRight, 140f, Ink.WithAlpha(0.8f),
+            ctx.UIManager, nameof(UIManager.OnCSetting), true, new Vector2(-110f, -110f));
+        Button(menu.transform, "No Ads Button", "NO ADS", TopLeft, new Vector2(260f, 110f), Red,
+            ctx.UIManager, nameof(UIManager.NoAdsButton), position: new Vector2(160f, -110f), fontSize: 44f);
+
+        menu.gameObject.SetActive(false);
+    }
+
+    // ---------------- the in-match screen ----------------
+
+    private static void BuildGameplay(GameSceneContext ctx, Transform root)
+    {
+        var gp = Full(root, "Gameplay");
+        ctx.GameplayPanel = gp;
+        ctx.UIManager.gameplayPanel = gp.gameObject;
+        var gc = ctx.GameController;
+        var ui = ctx.UIManager;
+
+        // The camera feed overlay of the hunt view.
+        var camUi = Full(gp.transform, "Camera UI");
+        var frame = Rect(camUi.transform, "Frame", Vector2.Zero, Vector2.One, new Vector2(-60f, -260f));
+        Image(frame, Pictures.CameraFrame, Color.white.WithAlpha(0.85f)).type = Engine.Image.Type.Simple;
+        var rec = At(camUi.transform, "Rec", TopLeft, new Vector2(46f, 46f), new Vector2(110f, -190f));
+        Image(rec, SpriteFactory.Circle, Red);
+        Label(camUi.transform, "Rec Label", "REC  CAM 01", 44f, Color.white, TopLeft, new Vector2(360f, 60f), new Vector2(320f, -190f), TextAnchor.MiddleLeft);
+        camUi.gameObject.SetActive(false);
+        ui.cameraUI = camUi.gameObject;
+
+        // The joystick: the lower part of the screen; the stick appears under the finger.
+        var stickArea = Rect(gp.transform, "Joystick", Vector2.Zero, new Vector2(1f, 0.62f));
+        Image(stickArea, SpriteFactory.White, Color.clear, raycast: true);
+        var stick = stickArea.gameObject.AddComponent<Joystick>();
+        var bg = At(stickArea.transform, "Background", Middle, new Vector2(300f, 300f));
+        Image(bg, SpriteFactory.JoystickRing, Color.white.WithAlpha(0.8f));
+        var knob = At(bg.transform, "Handle", Middle, new Vector2(140f, 140f));
+        Image(knob, SpriteFactory.JoystickKnob, Color.white);
+        stick.background = bg;
+        stick.handle = knob;
+        stick.floating = true;
+        stickArea.gameObject.SetActive(false);
+        ctx.Joystick = stick;
+        gc.joystick = stickArea.gameObject;
+
+        // The phase clock: seconds left and a bar of the elapsed part.
+        var clockGo = new GameObject("Clock");
+        clockGo.transform.SetParent(gp.transform, false);
+        var clock = clockGo.AddComponent<Clock>();
+        var display = Panel(gp.transform, "Clock Display", Top, new Vector2(360f, 150f), Ink.WithAlpha(0.85f), new Vector2(0f, -120f));
+        display.raycastTarget = false;
+        var barBack = At(display.transform, "Bar Back", Bottom, new Vector2(300f, 22f), new Vector2(0f, 24f));
+        Image(barBack, SpriteFactory.Bar, Color.white.WithAlpha(0.2f));
+        var bar = Full(barBack.transform, "Fill");
+        var fill = Image(bar, SpriteFactory.White, Accent);
+        fill.type = Engine.Image.Type.Filled;
+        fill.fillMethod = Engine.Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var timeText = Label(display.transform, "Time", "00:25", 76f, Color.white, Top, new Vector2(340f, 100f), new Vector2(0f, -56f));
+        clock.textTime = timeText;
+        clock.fill = fill;
+        clock.clockGO = display.gameObject;
+        display.gameObject.SetActive(false);
+        ctx.Clock = clock;
+
+        // In-match buttons.
+        var hunt = Button(gp.transform, "Hunt Button", "READY!", BottomRight, new Vector2(330f, 140f), Accent,
+            ui, nameof(UIManager.BeginHunt), position: new Vector2(-210f, 140f), fontSize: 58f);
+        hunt.gameObject.SetActive(false);
+        gc.huntBtn = hunt.gameObject;
+        ui.huntBtn = hunt.gameObject;
+
+        var toPlayer = Button(gp.transform, "Player View Button", "MY VIEW", BottomLeft, new Vector2(330f, 130f), Blue,
+            ui, nameof(UIManager.SwitchToPlayerCam), position: new Vector2(210f, 140f), fontSize: 50f, icon: SpriteFactory.Eye);
+        toPlayer.gameObject.SetActive(false);
+        ui.switchToPlayerCamGO = toPlayer.gameObject;
+        var toHunter = Button(gp.transform, "Hunter View Button", "HUNTER", BottomLeft, new Vector2(330f, 130f), Red,
+            ui, nameof(UIManager.SwitchToHunterCam), position: new Vector2(210f, 300f), fontSize: 50f, icon: SpriteFactory.Video);
+        toHunter.gameObject.SetActive(false);
+        ui.switchToHunterCamGO = toHunter.gameObject;
+
+        // The hiding hint.
+        var tutor = Panel(gp.transform, "Tutor", Top, new Vector2(900f, 120f), Ink.WithAlpha(0.7f), new Vector2(0f, -300f));
+        tutor.raycastTarget = false;
+        Label(tutor.transform, "Text", "Stand still to hide where your disguise fits!", 42f, Color.white, Middle, new Vector2(860f, 110f));
+        tutor.gameObject.SetActive(false);
+        gc.tutor = tutor.gameObject;
+
+        gp.gameObject.SetActive(false);
+    }
+
+    // ---------------- the be-the-hunter offer ----------------
+
+    private static void BuildOffer(GameSceneContext ctx, Transform root)
+    {
+        var offer = Full(root, "Tap To Continue");
+        Image(offer, SpriteFactory.White, Shade, raycast: true);
+        ctx.OfferPanel = offer;
+        ctx.GameController.tapToContinueGO = offer.gameObject;
+
+        var head = Label(offer.transform, "Title", "PLAY AS THE HUNTER?", 84f, Accent, Top, new Vector2(1000f, 140f), new Vector2(0f, -330f));
+        head.outlineWidth = 4f;
+        head.outlineColor = Ink;
+
+        ctx.GameController.behunter = OfferCard(ctx, offer.transform, "Card Own", "YOUR HUNTER", new Vector2(-250f, 60f), nameof(BeHunterController.BeHunter_Ads));
+        ctx.GameController.behunterPreview = OfferCard(ctx, offer.transform, "Card Preview", "TRY A NEW ONE", new Vector2(250f, 60f), nameof(BeHunterController.BeHunterPreview_Ads));
+
+        Button(offer.transform, "Continue", "NO THANKS, I'LL HIDE", Bottom, new Vector2(760f, 150f), Green,
+            ctx.GameController, nameof(GameController.TapToContinueButton), position: new Vector2(0f, 330f), fontSize: 52f);
+        offer.gameObject.SetActive(false);
+    }
+
+    private static BeHunterController OfferCard(GameSceneContext ctx, Transform parent, string name, string caption, Vector2 position, string method)
+    {
+        var card = Panel(parent, name, Middle, new Vector2(440f, 640f), Cream, position);
+        var c = card.gameObject.AddComponent<BeHunterController>();
+        c.skinData = ctx.SkinData;
+        var bg = Rect(card.transform, "Background", new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.96f));
+        c.background = Image(bg, null, Color.white);
+        var av = At(card.transform, "Avatar", new Vector2(0.5f, 0.63f), new Vector2(300f, 300f));
+        c.avatar = Image(av, null, Color.white);
+        Label(card.transform, "Caption", caption, 40f, Ink, new Vector2(0.5f, 0.2f), new Vector2(420f, 60f));
+        Button(card.transform, "Watch", "PLAY", Bottom, new Vector2(340f, 110f), Red, c, method,
+            position: new Vector2(0f, 10f), fontSize: 50f, icon: SpriteFactory.Video);
+        return c;
+    }
+
+    // ---------------- settings ----------------
+
+    private static void BuildSettings(GameSceneContext ctx, Transform root)
+    {
+        var panel = Full(root, "Setting Panel");
+        Image(panel, SpriteFactory.White, Shade, raycast: true);
+        var box = Panel(panel.transform, "Box", Middle, new Vector2(860f, 760f), Cream);
+        Label(box.transform, "Title", "SETTINGS", 80f, Ink, Top, new Vector2(700f, 120f), new Vector2(0f, -90f)).outlineWidth = 0f;
+
+        var sound = ToggleRow<ToggleSound>(box.transform, "Sound", new Vector2(0f, 60f), SpriteFactory.SpeakerOff, SpriteFactory.SpeakerOn);
+        var vibrate = ToggleRow<ToggleVibrate>(box.transform, "Vibration", new Vector2(0f, -130f), SpriteFactory.VibrationOff, SpriteFactory.Vibration);
+        vibrate.gameObject.AddComponent<VibrateController>();
+        ctx.SoundToggle = sound;
+        ctx.VibrateToggle = vibrate;
+
+        IconButton(box.transform, "Close", SpriteFactory.Close, TopRight, 110f, Red,
+            ctx.UIManager, nameof(UIManager.OnCSetting), false, new Vector2(-30f, -30f));
+        panel.gameObject.SetActive(false);
+        ctx.SettingPanel = panel;
+        ctx.UIManager.settingPanel = panel.gameObject;
+    }
+
+    /// <summary>A labelled switch: a pill with a knob at each end; the lit knob and its icon show the state.</summary>
+    private static T ToggleRow<T>(Transform parent, string caption, Vector2 position, Sprite offIcon, Sprite onIcon) where T : ToggleController, new()
+    {
+        var row = At(parent, caption + " Row", Middle, new Vector2(720f, 150f), position);
+        Label(row.transform, "Caption", caption, 60f, Ink, new Vector2(0f, 0.5f), new Vector2(360f, 100f), new Vector2(180f, 0f), TextAnchor.MiddleLeft).outlineWidth = 0f;
+        var pill = At(row.transform, "Switch", new Vector2(1f, 0.5f), new Vector2(280f, 130f), new Vector2(-150f, 0f));
+        var pillImg = Image(pill, SpriteFactory.Bar, Ink, raycast: true);
+        var button = pill.gameObject.AddComponent<Button>();
+        button.targetGraphic = pillImg;
+        var t = row.gameObject.AddComponent<T>();
+        var l = At(pill.transform, "Left", new Vector2(0f, 0.5f), new Vector2(116f, 116f), new Vector2(66f, 0f));
+        var r = At(pill.transform, "Right", new Vector2(1f, 0.5f), new Vector2(116f, 116f), new Vector2(-66f, 0f));
+        t.LCircle = Image(l, Pictures.KnobOff, Color.white);
+        t.RCircle = Image(r, Pictures.KnobOff, Color.white);
+        t.LIcon = Image(At(l.transform, "Icon", Middle, new Vector2(70f, 70f)), offIcon, Color.white);
+        t.RIcon = Image(At(r.transform, "Icon", Middle, new Vector2(70f, 70f)), onIcon, Color.white);
+        t.OffCircle = Pictures.KnobOff;
+        t.OnCircle = Pictures.KnobOn;
+        t.OffIcon = offIcon;
+        t.OnIcon = onIcon;
+        button.onClick.AddPersistentListener(t, nameof(ToggleController.Switch));
+        return t;
+    }
+
+    // ---------------- the loading overlay ----------------
+
+    private static void BuildLoading(GameSceneContext ctx, Transform root)
+    {
+        var overlay = Full(root, "Loading Ads");
+        Image(overlay, SpriteFactory.White, Shade, raycast: true);
+        Image(At(overlay.transform, "Ring", Middle, new Vector2(160f, 160f), new Vector2(0f, 80f)), SpriteFactory.Ring, Accent);
+        Label(overlay.transform, "Text", "Loading...", 64f, Color.white, Middle, new Vector2(700f, 100f), new Vector2(0f, -60f));
+        overlay.gameObject.SetActive(false);
+        ctx.LoadingOverlay = overlay;
+        ctx.UIManager.loadingAds = overlay.gameObject;
+    }
+
+    // ---------------- the fade, its count-down and the input blocker ----------------
+
+    private static void BuildFade(GameSceneContext ctx, Transform root)
+    {
+        var fadeRt = Full(root, "Fade");
+        var black = Image(fadeRt, SpriteFactory.White, new Color(0f, 0f, 0f, 0f));
+        var fade = fadeRt.gameObject.AddComponent<ChangeScreen>();
+        fade.blackBG = black;
+
+        var countRt = At(root, "Count Down", Middle, new Vector2(500f, 500f));
+        var digit = Label(countRt, "3", 360f, Color.white);
+        digit.outlineWidth = 8f;
+        digit.outlineColor = Ink;
+        var count = countRt.gameObject.AddComponent<HuntModeCount>();
+        count.text = digit;
+        count.anim = countRt.gameObject.AddComponent<Animator>();
+        count.anim.controller = CountDownController();
+        countRt.gameObject.SetActive(false);
+        fade.huntModeCount = count;
+
+        var blockRt = Full(root, "Block");
+        Image(blockRt, SpriteFactory.White, Color.clear, raycast: true);
+        blockRt.gameObject.SetActive(false);
+        fade.block = blockRt.gameObject;
+        ctx.ChangeScreen = fade;
+    }
+
+    /// <summary>One pass of the count-down: a pulse per digit, and an event at the end of each second.</summary>
+    private static AnimatorController CountDownController()
+    {
+        var clip = new AnimationClip("Count Down", 3.05f);
+        var pulse = clip.Track("");
+        for (int i = 0; i < 3; i++)
+        {
+            float t = i;
+            pulse.Scale(t, new Vector3(1.6f, 1.6f, 1f)).Scale(t + 0.25f, Vector3.One).Scale(t + 0.95f, new Vector3(0.9f, 0.9f, 1f));
+            clip.AddEvent(t + 1f, nameof(HuntModeCount.EventAniamtion_Count));
+        }
+        var controller = new AnimatorController("Count Down");
+        controller.defaultState = controller.AddState("Count", clip);
+        return controller;
+    }
+}

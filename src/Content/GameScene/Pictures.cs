@@ -1,0 +1,70 @@
+using Engine;
+
+namespace Content.GameScene;
+
+/// <summary>Pictures of the game scene drawn in code: room pictures, toggle knobs, the clock frame and the camera overlay.</summary>
+internal static class Pictures
+{
+    private static Sprite Paint(int w, int h, string name, Action<PixelCanvas> draw)
+    {
+        var c = new PixelCanvas(w, h);
+        draw(c);
+        return c.ToSprite(Vector4.Zero, name);
+    }
+
+    /// <summary>A small furnished room in the room's colour: back wall, floor, window, sofa, lamp and plant.</summary>
+    public static Sprite Room(string name, Color tint, bool wide)
+    {
+        int w = wide ? 256 : 128, h = wide ? 160 : 128;
+        float ax = h / (float)w; // keeps circles round on the wide picture
+        var wall = Color.Lerp(tint, Color.white, 0.55f);
+        var floor = Color.Lerp(tint, Color.Hex("#6b4a2b"), 0.6f);
+        var sofa = Color.Lerp(tint, Color.black, 0.25f);
+        return Paint(w, h, "Room " + name + (wide ? " view" : ""), c =>
+        {
+            c.Fill(Sdf.RoundRect(0f, 0f, 1f, 1f, 0.08f), wall);
+            c.Fill(Sdf.Intersect(Sdf.RoundRect(0f, 0f, 1f, 1f, 0.08f), Sdf.HalfPlaneBelow(0.62f)), floor);
+            // Window with two panes.
+            c.Fill(Sdf.RoundRect(0.56f, 0.12f, 0.86f, 0.42f, 0.02f), Color.Hex("#fdfdfd"));
+            c.Fill(Sdf.RoundRect(0.58f, 0.14f, 0.70f, 0.40f, 0.01f), Color.Hex("#9fd8ff"));
+            c.Fill(Sdf.RoundRect(0.72f, 0.14f, 0.84f, 0.40f, 0.01f), Color.Hex("#9fd8ff"));
+            // Sofa: seat, back and arms.
+            c.Fill(Sdf.RoundRect(0.10f, 0.46f, 0.50f, 0.62f, 0.03f), sofa);
+            c.Fill(Sdf.RoundRect(0.12f, 0.56f, 0.48f, 0.72f, 0.03f), Color.Lerp(sofa, Color.white, 0.2f));
+            c.Fill(Sdf.RoundRect(0.07f, 0.52f, 0.14f, 0.74f, 0.03f), sofa);
+            c.Fill(Sdf.RoundRect(0.46f, 0.52f, 0.53f, 0.74f, 0.03f), sofa);
+            // Floor lamp.
+            c.Fill(Sdf.Segment(0.62f, 0.36f, 0.62f, 0.80f, 0.008f), Color.Hex("#3a3a3a"));
+            c.Fill(Sdf.Polygon(new[] { (0.57f, 0.38f), (0.67f, 0.38f), (0.65f, 0.28f), (0.59f, 0.28f) }), Color.Hex("#ffd86b"));
+            // Plant in a pot.
+            c.Fill(Sdf.RoundRect(0.80f, 0.70f, 0.90f, 0.84f, 0.02f), Color.Hex("#c0643a"));
+            c.Fill(Sdf.Circle(0.85f, 0.62f, 0.07f * ax + 0.02f), Color.Hex("#3aa64a"));
+            c.Fill(Sdf.Circle(0.81f, 0.56f, 0.05f * ax + 0.015f), Color.Hex("#49bf5a"));
+        });
+    }
+
+    /// <summary>The lit knob of a switch and the faint one.</summary>
+    public static Sprite KnobOn => _knobOn ??= Paint(96, 96, "Knob on", c =>
+    {
+        c.Fill(Sdf.Circle(0.5f, 0.52f, 0.46f), new Color(0, 0, 0, 0.25f));
+        c.FillGradient(Sdf.Circle(0.5f, 0.48f, 0.44f), Color.Hex("#6ee787"), Color.Hex("#2fb14d"));
+    });
+
+    public static Sprite KnobOff => _knobOff ??= Paint(96, 96, "Knob off", c =>
+        c.Fill(Sdf.Circle(0.5f, 0.5f, 0.42f), new Color(1, 1, 1, 0.18f)));
+
+    private static Sprite? _knobOn, _knobOff;
+
+    /// <summary>Corner brackets and a red dot: the look of a security camera feed.</summary>
+    public static Sprite CameraFrame => _frame ??= Paint(256, 256, "Camera frame", c =>
+    {
+        const float t = 0.012f, l = 0.14f, m = 0.04f;
+        foreach (var (x, y, dx, dy) in new[] { (m, m, 1f, 1f), (1 - m, m, -1f, 1f), (m, 1 - m, 1f, -1f), (1 - m, 1 - m, -1f, -1f) })
+        {
+            c.Fill(Sdf.Segment(x, y, x + dx * l, y, t), Color.white);
+            c.Fill(Sdf.Segment(x, y, x, y + dy * l, t), Color.white);
+        }
+    });
+
+    private static Sprite? _frame;
+}
