@@ -2,9 +2,19 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The hider the human steers with the stick; hides by standing still on an allowed surface.</summary>
+/// <summary>
+/// The hider the human steers. The stick sets the run direction; the body turns to face it and runs at a fixed
+/// speed on a rigid body, pushed down while off the ground. Releasing the stick stands the human still, tests the
+/// surface under its feet against its disguise's kinds and turns it into the disguise. Trampolines throw it along
+/// a one-second arc; coins and skill pickups are taken by touch; it drives the chase camera of the hunt.
+/// </summary>
 public class MainPlayer : Player
 {
+    public const float HopSeconds = 1f;
+    public const float HopArc = 40f;
+    public const float GroundPush = 100f;
+    public const float ChaseDistance = 20f;
+
     public AudioSource mainPlayerAS;
     public AudioSource hideAS;
     public SkinSO skinData;
@@ -13,9 +23,11 @@ public class MainPlayer : Player
     public bool canRun;
     public Joystick joystick;
     public GameObject hideBtn;
+    public Rigidbody _rigidbody;
     public Vector3 velocity;
     public float moveSpeed = PlayerAnimator.BaseSpeed;
     public List<Transform> cameraPositions = new();
+    public LayerMask ground;
     public Vector3 startPos, endPos;
     public float normalizedTime;
     public bool isJumping;
@@ -32,20 +44,440 @@ public class MainPlayer : Player
     public float xPos, yPos, zPos, scaleCam;
     public bool canPowerUp = true;
 
+    /// <summary>Surface tests run so far (one per stop).</summary>
+    [NonCloned] internal int hideTests;
+
+    private static bool SoundOn => DataController.GetIsSoundOn();
+    private static GameState State => GameController.instance != null ? GameController.instance.state : GameState.Waiting;
+    private static bool InPlay => State is GameState.Playing or GameState.Hunting;
+
+    private float H => EngineObject.Alive(joystick) ? joystick.Horizontal : 0f;
+    private float V => EngineObject.Alive(joystick) ? joystick.Vertical : 0f;
+
+    protected override void Start()
+    {
+        listSkinPreviews.Clear();
+        if (skinData == null) return;
+        foreach (var template in skinData.listSkins)
+        {
+            if (!EngineObject.Alive(template) || !EngineObject.Alive(skinPreviewHolder)) continue;
+            var preview = EngineObject.Instantiate(template.gameObject, skinPreviewHolder.transform, false);
+            preview.SetActive(false);
+            listSkinPreviews.Add(preview);
+        }
+        var selected = SelectedSkin();
+        if (selected != null) SetSkin(selected);
+    }
+
+    /// <summary>The saved skin; an index outside the list reads as the first skin.</summary>
+    private PlayerAnimator? SelectedSkin()
+    {
+        if (skinData == null || skinData.listSkins.Count == 0) return null;
+        return skinData.listSkins[GameDataCheck.SafeIndex(DataController.GetIndexSkin(), skinData.listSkins.Count)];
+    }
+
+    protected override void Update()
+    {
+        if (canRun && InPlay)
+        {
+            float h = H, v = V;
+            if (h != 0f || v != 0f) Steer(h, v, Time.deltaTime);
+        }
+        if (InPlay) ChaseCamera();
+        var cam = UIManager.instance != null ? UIManager.instance.mainCamGO : null;
+        if (EngineObject.Alive(namePlayerText) && namePlayerText.gameObject.activeInHierarchy && EngineObject.Alive(cam))
+            namePlayerText.transform.LookAt(cam!.transform.position);
+    }
+
+    /// <summary>Turns the body towards the stick and sets the run velocity (its length never depends on the push).</summary>
+    internal void Steer(float h, float v, float dt)
+    {
+        float a = MathF.Atan2(v, h);
+        float yaw = 90f - a * 57.29578f;
+        if (EngineObject.Alive(body))
+        {
+            var target = Rot.Euler(new Vector3(0f, yaw, 0f));
+            body.transform.rotation = Quaternion.Lerp(body.transform.rotation, target, Mathx.Clamp01(dt * 50f));
+        }
+        velocity = new Vector3(h, velocity.Y, v).Normalized() * moveSpeed;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (canRun && InPlay && !isJumping) MoveStep();
+        if (isJumping) HopStep(Time.fixedDeltaTime);
+    }
+
+    private void MoveStep()
+    {
+        if (!checkOnGround())
+        {
+            if (EngineObject.Alive(_rigidbody)) _rigidbody.AddForce(Vec.Down * GroundPush);
+            return;
+        }
+        float h = H, v = V;
+        var ui = UIManager.instance;
+        if (h == 0f && v == 0f)
+        {
+            if (EngineObject.Alive(_rigidbody)) _rigidbody.velocity = Vector3.Zero;
+            if (!isStopped)
+            {
+                isStopped = true;
+                TestHide();
+            }
+            if (EngineObject.Alive(hideBtn) && !hideBtn.activeSelf && State == GameState.Playing) hideBtn.SetActive(true);
+            if (ui != null && EngineObject.Alive(ui.switchToHunterCamGO) && !ui.switchToHunterCamGO.activeSelf && ui.canModifySTHC && State == GameState.Hunting)
+                ui.switchToHunterCamGO.SetActive(true);
+            HideLikeObject();
+        }
+        else
+        {
+            if (EngineObject.Alive(_rigidbody)) _rigidbody.velocity = velocity;
+            isStopped = false;
+            isHideSucceed = false;
+            if (EngineObject.Alive(playerAnimator) && playerAnimator!.canPlayAnim && playerAnimator.GetAnim() != (int)AnimationPlayer.Run)
+                playerAnimator.PlayAnim(AnimationPlayer.Run);
+            PlayStepSound();
+            if (EngineObject.Alive(hideBtn) && hideBtn.activeSelf) hideBtn.SetActive(false);
+            if (ui != null && ui.canModifySTHC && EngineObject.Alive(ui.switchToHunterCamGO)) ui.switchToHunterCamGO.SetActive(false);
+            var tutor = GameController.instance != null ? GameController.instance.tutor : null;
+            if (EngineObject.Alive(tutor) && tutor!.activeSelf) tutor.SetActive(false);
+            DontHideLikeObject();
+        }
+    }
+
+    private void TestHide()
+    {
+        hideTests++;
+        isHideSucceed = listObjectHide.Contains(GetTypeObjectHideOn());
+    }
+
+    /// <summary>One physics step of a hop: a straight line plus an arc that peaks 10 units up at its middle.</summary>
+    private void HopStep(float dt)
+    {
+        if (normalizedTime >= HopSeconds)
+        {
+            isJumping = false;
+            if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = false;
+            return;
+        }
+        float t = normalizedTime;
+        var p = Vector3.Lerp(startPos, endPos, Mathx.Clamp01(t)) + Vec.Up * ((t - t * t) * HopArc);
+        transform.position = p;
+        if (EngineObject.Alive(_rigidbody)) _rigidbody.position = p;
+        normalizedTime += dt;
+    }
+
+    /// <summary>Keeps the chase point 20 units from the human horizontally, on the far side from the hunter.</summary>
+    private void ChaseCamera()
+    {
+        if (!EngineObject.Alive(cam8Pos)) return;
+        var point = cam8Pos.transform;
+        if (caughted)
+        {
+            var lp = point.localPosition;
+            (xPos, yPos, zPos) = (lp.X, lp.Y, lp.Z);
+            point.localPosition = new Vector3(xPos, 25f, zPos);
+        }
+        else
+        {
+            var holder = EngineObject.Alive(skinHolder) ? skinHolder.transform.position : transform.position;
+            var head = EngineObject.Alive(hunterHead) ? hunterHead.transform.position : holder;
+            dirCam = holder - head;
+            point.position = holder + dirCam.Normalized() * 15f;
+            var lp = point.localPosition;
+            (xPos, yPos, zPos) = (lp.X, lp.Y, lp.Z);
+            yPos = yPos > 3f ? yPos : 3f;
+            float flat = MathF.Sqrt(xPos * xPos + zPos * zPos);
+            if (flat < 1e-5f)
+            {
+                // Straight above or below the human: no direction to keep, so take the one behind its body.
+                var back = EngineObject.Alive(body) ? -body.transform.forward : -transform.forward;
+                var local = transform.InverseTransformDirection(back);
+                local.Y = 0f;
+                local = local.Normalized();
+                if (local == Vector3.Zero) local = -Vec.Forward;
+                (xPos, zPos) = (local.X, local.Z);
+                flat = 1f;
+            }
+            scaleCam = ChaseDistance / flat;
+            point.localPosition = new Vector3(xPos * scaleCam, yPos, zPos * scaleCam);
+        }
+        var vcam8 = UIManager.instance != null ? UIManager.instance.vcam8 : null;
+        if (EngineObject.Alive(vcam8))
+            vcam8!.transform.position = Vector3.Lerp(vcam8.transform.position, point.position, 0.3f);
+    }
+
+    // ---- trigger reactions ----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var state = State;
+        if (other.CompareTag("ArrowDetect") && state == GameState.Waiting)
+        {
+            SetActiveSafe(lightUnderFoot, true);
+            SoundController.ins?.VibrateActive();
+        }
+        if (state is not (GameState.Playing or GameState.Hunting)) return;
+        if (other.CompareTag("Trampoline"))
+        {
+            var tramp = other.GetComponentInParent<Trampoline>(true);
+            if (!isJumping && Clock.ins != null && Clock.ins.time >= 2f && tramp != null && EngineObject.Alive(tramp.endPos))
+            {
+                SetupJumpData(tramp.endPos.position);
+                if (SoundOn && EngineObject.Alive(mainPlayerAS))
+                {
+                    mainPlayerAS.loop = false;
+                    mainPlayerAS.PlayOneShot(SoundController.ins?.clip6);
+                }
+            }
+        }
+        else if (other.CompareTag("PowerUp"))
+        {
+            var power = other.GetComponentInParent<PowerUp>(true);
+            if (power != null && canPowerUp)
+            {
+                canPowerUp = false;
+                ScreenPowerUp.Instance?.SetupScreen(power);
+            }
+        }
+        else if (other.CompareTag("Gold"))
+        {
+            var coin = other.GetComponentInParent<GoldGO>(true);
+            if (coin != null && coin.CollectCoin() && EngineObject.Alive(collectedPS))
+            {
+                collectedPS.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+                collectedPS.Play(true);
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var state = State;
+        if (other.CompareTag("ArrowDetect") && state == GameState.Waiting) SetActiveSafe(lightUnderFoot, false);
+        if (other.CompareTag("PowerUp") && state is (GameState.Playing or GameState.Hunting) && !canPowerUp) canPowerUp = true;
+    }
+
+    // ---- operations ----
+
     public override void PlayerMove() { }
 
-    public void StopInAir() { }
-    public void DoScare() { }
-    public void MainPlayerEndgame() { }
-    public void SkillSpeed(PowerUp power) { }
-    public void SkillInvisible(PowerUp power) { }
-    public void SetSkinPreview(int index) { }
-    public void OpenPreviewSkin() { }
-    public void ClosePreviewSkin() { }
-    public void SetupJumpData(Vector3 landing) { }
-    public bool checkOnGround() => !isJumping;
-    public TypeObject GetTypeObjectHideOn() => TypeObject.Default;
-    public void PlayStepSound() { }
+    public override void SetSkin(PlayerAnimator template)
+    {
+        base.SetSkin(template);
+        if (EngineObject.Alive(playerAnimator)) playerAnimator!.mainPlayer = this;
+    }
+
+    public override void ResetPlayer()
+    {
+        base.ResetPlayer();
+        StopSources();
+        caughted = false;
+        isStopped = true;
+        isInvisible = false;
+        canPowerUp = true;
+        SetNameTag(false);
+        SetActiveSafe(arrow, false);
+        SetActiveSafe(youGO, false);
+        if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = true;
+        if (EngineObject.Alive(body)) body.transform.localRotation = Quaternion.Identity;
+        SetActiveSafe(skin, true);
+    }
+
+    public override void PlayerInit()
+    {
+        base.PlayerInit();
+        StopSources();
+        caughted = false;
+        isStopped = true;
+        isInvisible = false;
+        canPowerUp = true;
+        SetNameTag(false);
+        if (EngineObject.Alive(namePlayerText)) namePlayerText.text = namePlayer;
+        SetActiveSafe(arrow, false);
+        SetActiveSafe(youGO, false);
+        if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = false;
+        canRun = true;
+        isJumping = false;
+        velocity = Vector3.Zero;
+    }
+
+    private void StopSources()
+    {
+        if (EngineObject.Alive(mainPlayerAS)) mainPlayerAS.Stop();
+        if (EngineObject.Alive(hideAS)) hideAS.Stop();
+    }
+
+    public override void HideLikeObject()
+    {
+        if (IsDisguised) return;
+        PlayHideSound();
+        base.HideLikeObject();
+    }
+
+    public override void DontHideLikeObject()
+    {
+        if (!IsDisguised) return;
+        PlayHideSound();
+        base.DontHideLikeObject();
+    }
+
+    // The puff sound plays whatever the sound switch says; the steps and hops check it.
+    private void PlayHideSound()
+    {
+        if (EngineObject.Alive(hideAS)) hideAS.PlayOneShot(SoundController.ins?.clip4);
+    }
+
+    public override void StopRun()
+    {
+        base.StopRun();
+        SetActiveSafe(arrow, true);
+        SetActiveSafe(youGO, true);
+        var vcam2 = UIManager.instance != null ? UIManager.instance.vcam2 : null;
+        if (EngineObject.Alive(vcam2))
+        {
+            var camPos = vcam2!.transform.position;
+            if (EngineObject.Alive(arrow))
+            {
+                arrow.transform.LookAt(camPos);
+                arrow.transform.localEulerAngles = new Vector3(180f, arrow.transform.localEulerAngles.Y, 0f);
+            }
+            if (EngineObject.Alive(youGO))
+            {
+                youGO.transform.LookAt(camPos);
+                youGO.transform.localEulerAngles = new Vector3(0f, youGO.transform.localEulerAngles.Y + 180f, 0f);
+            }
+        }
+        isStopped = true;
+        TestHide();
+        if (EngineObject.Alive(_rigidbody)) _rigidbody.velocity = Vector3.Zero;
+        SetActiveSafe(objectToHide, true);
+        SetActiveSafe(skin, false);
+    }
+
+    public override void Caught()
+    {
+        base.Caught();
+        caughted = true;
+        if (EngineObject.Alive(playerAnimator)) playerAnimator!.EndAllSkill();
+        SetActiveSafe(arrow, false);
+        SetActiveSafe(youGO, false);
+        SoundController.ins?.VibrateActive();
+        if (EngineObject.Alive(found)) found.FoundMain();
+    }
+
+    public override void CaughtDone()
+    {
+        if (GameController.instance != null) GameController.instance.result = Result.Lose;
+        isDead = true;
+        SetActiveSafe(objectToHide, false);
+        SetActiveSafe(skin, false);
+    }
+
+    public void StopInAir()
+    {
+        StopRun();
+        SetActiveSafe(arrow, false);
+        SetActiveSafe(youGO, false);
+        canPowerUp = false;
+        canRun = false;
+        if (isJumping)
+        {
+            isJumping = false;
+            if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = false;
+            transform.position = endPos;
+            if (EngineObject.Alive(_rigidbody)) _rigidbody.position = endPos;
+        }
+    }
+
+    public void DoScare()
+    {
+        SetActiveSafe(objectToHide, false);
+        SetActiveSafe(skin, true);
+        var vcam8 = UIManager.instance != null ? UIManager.instance.vcam8 : null;
+        if (EngineObject.Alive(body) && EngineObject.Alive(vcam8))
+        {
+            body.transform.LookAt(vcam8!.transform.position);
+            body.transform.localEulerAngles = new Vector3(0f, body.transform.localEulerAngles.Y, 0f);
+        }
+        PlayAnim(AnimationPlayer.Scary);
+    }
+
+    public void MainPlayerEndgame()
+    {
+        DontHideLikeObject();
+        if (EngineObject.Alive(playerAnimator)) playerAnimator!.EndAllSkill();
+        PlayAnim(AnimationPlayer.Idle);
+    }
+
+    public void SkillSpeed(PowerUp power)
+    {
+        power.CatchPowerUp();
+        SkillUIController.Instance?.CreateNewSkill(PlayerAnimator.SkillSeconds, power.typeSkill);
+        if (EngineObject.Alive(playerAnimator)) playerAnimator!.Skill_SpeedUp(PlayerAnimator.SkillSeconds);
+        canPowerUp = true;
+    }
+
+    public void SkillInvisible(PowerUp power)
+    {
+        power.CatchPowerUp();
+        SkillUIController.Instance?.CreateNewSkill(PlayerAnimator.SkillSeconds, power.typeSkill);
+        if (EngineObject.Alive(playerAnimator)) playerAnimator!.Skill_Invisible(PlayerAnimator.SkillSeconds);
+        canPowerUp = true;
+    }
+
+    public void SetSkinPreview(int index)
+    {
+        for (int i = 0; i < listSkinPreviews.Count; i++) SetActiveSafe(listSkinPreviews[i], i == index);
+    }
+
+    public void OpenPreviewSkin()
+    {
+        SetActiveSafe(skin, false);
+        SetSkinPreview(DataController.GetIndexSkin());
+    }
+
+    public void ClosePreviewSkin()
+    {
+        SetSkinPreview(-1);
+        var selected = SelectedSkin();
+        if (selected != null) SetSkin(selected);
+        SetActiveSafe(skin, true);
+    }
+
+    public void SetupJumpData(Vector3 landing)
+    {
+        if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = true;
+        startPos = transform.position;
+        isJumping = true;
+        endPos = landing;
+        normalizedTime = 0f;
+    }
+
+    public bool checkOnGround()
+    {
+        if (isJumping) return false;
+        var centre = transform.position - transform.up * 1f;
+        return Physics.CheckSphere(centre, 0.5f, ground);
+    }
+
+    public TypeObject GetTypeObjectHideOn()
+    {
+        if (Physics.Raycast(transform.position, Vec.Down, out var hit, 2f, ground))
+        {
+            var group = hit.collider.GetComponent<ObjectController>();
+            if (group != null) return group.type;
+        }
+        return TypeObject.Default;
+    }
+
+    public void PlayStepSound()
+    {
+        if (!EngineObject.Alive(mainPlayerAS) || mainPlayerAS.isPlaying || !SoundOn) return;
+        mainPlayerAS.loop = true;
+        mainPlayerAS.PlayOneShot(SoundController.ins?.clip5);
+    }
 
     public void OffArrow()
     {

@@ -20,7 +20,18 @@ public class Door : Behaviour
         if (EngineObject.Alive(anim)) anim.SetBool("open", true);
     }
 
+    /// <summary>The door clip's event: the hunter bursts in with a bang and a shake.</summary>
     public void Event_HunterCome()
     {
+        var sound = SoundController.ins;
+        if (sound != null) sound.PlayOneShot(sound.clip7);
+        var ui = UIManager.instance;
+        if (ui != null)
+        {
+            if (ui.vshake != null) ui.vshake.AmplitudeGain = 2f;
+            ui.isShaking = true;
+            ui.timeShake = 0.5f;
+        }
+        GameController.instance?.HunterBreakDoor();
     }
 }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>A decoy of the player-as-hunter mode; free until searched.</summary>
+/// <summary>A decoy of the player-as-hunter mode; free until searched, gone 3 s after a throw.</summary>
 public class FakeObject : NormalObject
 {
     public bool isFree = true;
@@ -10,6 +10,7 @@ public class FakeObject : NormalObject
     public void ResetFakeObject()
     {
         isFree = true;
+        if (EngineObject.Alive(rigid)) rigid.isKinematic = true;
     }
 
     public void CheckFakeObject() => isFree = false;

@@ -19,6 +19,8 @@ public class GoldGO : Behaviour
     public bool CollectCoin()
     {
         if (!EngineObject.Alive(goldGO) || !goldGO.activeInHierarchy) return false;
+        var sound = SoundController.ins;
+        if (sound != null) sound.PlayOneShot(sound.clipCollect);
         goldGO.SetActive(false);
         if (GoldController.instance != null) GoldController.instance.goldInRoom += Value;
         return true;

@@ -18,6 +18,11 @@ public class PowerUp : Behaviour
         if (EngineObject.Alive(skillHolder)) skillHolder.gameObject.SetActive(true);
         followCam = true;
         if (EngineObject.Alive(PUObject)) PUObject.SetActive(true);
+        if (EngineObject.Alive(powerParticle))
+        {
+            powerParticle.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+            powerParticle.Clear(true);
+        }
     }
 
     public void CatchPowerUp()
@@ -25,6 +30,7 @@ public class PowerUp : Behaviour
         if (EngineObject.Alive(PUObject)) PUObject.SetActive(false);
         followCam = false;
         if (EngineObject.Alive(skillHolder)) skillHolder.gameObject.SetActive(false);
+        if (EngineObject.Alive(powerParticle)) powerParticle.Play(true);
     }
 
     public void ResetPowerUp()

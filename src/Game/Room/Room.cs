@@ -31,6 +31,13 @@ public class Room : Behaviour
     public void SetupRoom()
     {
         if (EngineObject.Alive(door)) door.CloseDoor();
+        var ui = UIManager.instance;
+        if (ui != null)
+        {
+            if (EngineObject.Alive(ui.vcam2) && EngineObject.Alive(securityCamPos)) ui.vcam2.transform.position = securityCamPos.position;
+            if (EngineObject.Alive(ui.vcam7) && EngineObject.Alive(overviewCamPos)) ui.vcam7.transform.position = overviewCamPos.position;
+        }
+        SkillUIController.Instance?.DestroyAllSkill();
         if (EngineObject.Alive(surface)) surface.BakeMap();
         ResetGold();
         ResetPU();
@@ -40,6 +47,8 @@ public class Room : Behaviour
             fake.gameObject.SetActive(false);
             fake.ResetFakeObject();
         }
+        foreach (var prop in listNormalObjs)
+            if (EngineObject.Alive(prop) && EngineObject.Alive(prop.rigid)) prop.rigid.isKinematic = true;
         foreach (var group in listObjectController)
             if (EngineObject.Alive(group)) group.RandomPositionForHide();
     }
@@ -84,7 +93,8 @@ public class Room : Behaviour
 
     public void SetupPU()
     {
-        foreach (var pu in powerUpList) if (EngineObject.Alive(pu)) pu.SetupPU(null);
+        var cam = UIManager.instance != null ? UIManager.instance.mainCamGO : null;
+        foreach (var pu in powerUpList) if (EngineObject.Alive(pu)) pu.SetupPU(cam);
     }
 
     public void ResetPU()
