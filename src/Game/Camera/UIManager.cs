@@ -28,6 +28,8 @@ public class UIManager : Behaviour
     public CameraNoise vshake;
     public bool isShaking;
     public float timeShake = 0.5f;
+    public Wheel wheel;
+    public EndGamePanel endGamePanelController;
     public GameObject huntBtn;
     public GameObject endGamePanel;
     public GameObject mainMenuPanel;
@@ -194,13 +196,16 @@ public class UIManager : Behaviour
         endGamePanel.SetActive(true);
         gameplayPanel.SetActive(false);
         SwitchCamera(vcam7, 0.5f);
+        if (EngineObject.Alive(endGamePanelController)) endGamePanelController.SetupPanel();
     }
 
     public void NewGame()
     {
+        if (GoldController.instance != null) GoldController.instance.goldInRoom = 0;
         GameController.instance.rankBoard.SetupRankBoard();
         endGameObject.gameObject.SetActive(false);
         hiddenObject.gameObject.SetActive(true);
+        if (EngineObject.Alive(wheel)) wheel.SetActive(false);
         mainMenuPanel.SetActive(true);
         endGamePanel.SetActive(false);
         canModifySTHC = false;
