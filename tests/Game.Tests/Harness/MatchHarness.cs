@@ -58,7 +58,15 @@ public sealed class MatchHarness
 
     // ---------------- time ----------------
 
-    public void Step(int frames = 1) => Input.Step(frames);
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            // The ad stand-ins decide on the thread pool; their answers reach the main thread at the next frame.
+            World.FindSystem<Services.Ads.MediationSdk>()?.WaitForBackground();
+            Input.Step();
+        }
+    }
 
     public void Seconds(float s) => Step((int)MathF.Ceiling(s * Fps - 1e-3f));
 
