@@ -164,9 +164,9 @@ public class EndGamePanel : Behaviour
     public void PopupOpen()
     {
         indexRoom = RoomProgression.ReadIndexRoom();
-        indexProgress = DataController.GetIndexProgress();
         int m = RoomProgression.ReadMaxProgress(roomData);
         var table = RoomProgression.StepTable(roomData, m);
+        indexProgress = RoomProgression.ReadIndexProgress(table);
         if (!RoomProgression.IsComplete(table, indexProgress)) return;
         GameController.instance.UpdateLevel();
         if (indexRoom < RoomProgression.RoomRecordCount(roomData))

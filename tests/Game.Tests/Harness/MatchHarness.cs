@@ -27,6 +27,9 @@ public sealed class MatchHarness
 
     public const int Fps = 60;
 
+    /// <summary>Whether the scripted player closes interstitials as soon as their close control shows.</summary>
+    public bool CloseInterstitials { get; set; } = true;
+
     /// <param name="prepare">Writes to the store before the game starts (a returning player's progress).</param>
     public MatchHarness(int seed = 1, IKeyValueStore? store = null, Action<IKeyValueStore>? prepare = null, string? dataFolder = null)
     {
@@ -63,7 +66,10 @@ public sealed class MatchHarness
         for (int i = 0; i < frames; i++)
         {
             // The ad stand-ins decide on the thread pool; their answers reach the main thread at the next frame.
-            World.FindSystem<Services.Ads.MediationSdk>()?.WaitForBackground();
+            var ads = World.FindSystem<Services.Ads.MediationSdk>();
+            ads?.WaitForBackground();
+            // The player closes an interstitial as soon as it can be closed; a video plays to its reward.
+            if (CloseInterstitials && ads?.Showing is { Kind: Services.Ads.FullScreenKind.Interstitial, CanClose: true }) ads.Close();
             Input.Step();
         }
     }
