@@ -19,6 +19,7 @@ public sealed class DesktopApp : IDisposable
     private bool _ownFont;
     private double _elapsed;
     private bool _focused = true;
+    private bool _vsync = true;
     private float _vibrateFlash;
     private readonly Overlays _overlays = new();
 
@@ -45,7 +46,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.InitWindow(_opt.Width, _opt.Height, "Hide and Seek");
         Raylib.SetExitKey(KeyboardKey.Null);
         LoadFont();
-        _renderer = new SceneRenderer(_font, _ownFont);
+        _renderer = new SceneRenderer(_font, _ownFont) { DebugView = _opt.DebugView };
         _audio = AudioOut.TryOpen();
 
         _world.ScreenWidth = Raylib.GetScreenWidth();
@@ -60,6 +61,12 @@ public sealed class DesktopApp : IDisposable
         {
             int want = _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
             if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
+            bool vsync = QualitySettings.vSyncCount > 0;
+            if (vsync != _vsync)
+            {
+                if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                _vsync = vsync;
+            }
             float dt = _clock.NextFrame();
             double prev = _elapsed;
             _elapsed += dt;
@@ -75,8 +82,7 @@ public sealed class DesktopApp : IDisposable
             frame++;
             if (last) break;
         }
-        foreach (var b in _world.FindObjectsOfType<Behaviour>(true)) { try { QuitHook(b); } catch (Exception e) { Log.Error(e); } }
-        _store.Save();
+        _world.Shutdown();
         return _flatShot ? 4 : 0;
     }
 
@@ -97,7 +103,6 @@ public sealed class DesktopApp : IDisposable
         finally { Raylib.UnloadImageColors(colors); }
     }
 
-    private static void QuitHook(Behaviour b) => b.GetType().GetMethod("OnApplicationQuit", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.Invoke(b, null);
 
     private void LoadFont()
     {

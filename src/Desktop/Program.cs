@@ -37,8 +37,10 @@ public sealed class Options
     public string? InputFile;
     public int Width = 540, Height = 960;
     public bool Help;
+    /// <summary>Start with the F3 physics and navigation overlay shown.</summary>
+    public bool DebugView;
 
-    public const string Usage = "usage: HideAndSeek [--data DIR] [--seed N] [--frames N] [--screenshot FILE] [--input FILE] [--size WxH]";
+    public const string Usage = "usage: HideAndSeek [--data DIR] [--seed N] [--frames N] [--screenshot FILE] [--input FILE] [--size WxH] [--debug-view]";
 
     public static Options Parse(string[] args)
     {
@@ -58,6 +60,7 @@ public sealed class Options
                     if (wh.Length != 2) throw new FormatException("--size takes WxH");
                     o.Width = int.Parse(wh[0], CultureInfo.InvariantCulture); o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
                     break;
+                case "--debug-view": o.DebugView = true; break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option {args[i]}");
             }

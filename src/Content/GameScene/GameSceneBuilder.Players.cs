@@ -12,6 +12,7 @@ public static partial class GameSceneBuilder
     {
         var players = new GameObject("Players");
         var human = Hider<MainPlayer>(players.transform, "You", TypeController.MainPlayer);
+        human.body.tag = HumanBodyTag;
         ctx.Human = human;
         ctx.GameController.listPlayers.Add(human);
 

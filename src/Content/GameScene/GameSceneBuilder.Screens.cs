@@ -107,8 +107,9 @@ public static partial class GameSceneBuilder
         gc.joystick = stickArea.gameObject;
 
         // The phase clock: seconds left and a bar of the elapsed part.
+        // The clock's component lives outside the in-match screen, so it exists (and counts) whatever is shown.
         var clockGo = new GameObject("Clock");
-        clockGo.transform.SetParent(gp.transform, false);
+        clockGo.transform.SetParent(root, false);
         var clock = clockGo.AddComponent<Clock>();
         var display = Panel(gp.transform, "Clock Display", Top, new Vector2(360f, 150f), Ink.WithAlpha(0.85f), new Vector2(0f, -120f));
         display.raycastTarget = false;
@@ -148,6 +149,20 @@ public static partial class GameSceneBuilder
         Label(tutor.transform, "Text", "Stand still to hide where your disguise fits!", 42f, Color.white, Middle, new Vector2(860f, 110f));
         tutor.gameObject.SetActive(false);
         gc.tutor = tutor.gameObject;
+
+        // The name of the human's disguise, and the banner naming the player caught last.
+        var disguise = At(gp.transform, "Name Of Object Hide", Top, new Vector2(980f, 170f), new Vector2(0f, -420f));
+        var nameLabel = disguise.gameObject.AddComponent<NameOfObjectHide>();
+        nameLabel.text = Label(Full(disguise.transform, "Text"), "", 52f, Color.white);
+        disguise.gameObject.SetActive(false);
+        gc.nameOfObjHide = nameLabel;
+
+        var banner = Panel(gp.transform, "Rank Board", new Vector2(0.5f, 0.78f), new Vector2(760f, 120f), Red.WithAlpha(0.9f));
+        banner.raycastTarget = false;
+        var rank = banner.gameObject.AddComponent<RankBoard>();
+        rank.nameText = Label(banner.transform, "Name", "", 52f, Color.white, Middle, new Vector2(720f, 110f));
+        banner.gameObject.SetActive(false);
+        gc.rankBoard = rank;
 
         gp.gameObject.SetActive(false);
     }

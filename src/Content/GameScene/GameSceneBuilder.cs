@@ -11,6 +11,8 @@ namespace Content.GameScene;
 public static partial class GameSceneBuilder
 {
     public const string SceneName = "Game";
+    /// <summary>Tag of the human's body, whose skin the render features draw.</summary>
+    public const string HumanBodyTag = "MainPlayerBody";
 
     public static SceneDefinition Definition => new(SceneName, Build, 0.8f);
 
@@ -213,22 +215,23 @@ public static partial class GameSceneBuilder
         ui.vcam4 = ctx.Vcam(4); ui.vcam5 = ctx.Vcam(5); ui.vcam6 = ctx.Vcam(6);
         ui.vcam7 = ctx.Vcam(7); ui.vcam8 = ctx.Vcam(8); ui.vcam9 = ctx.Vcam(9);
 
-        // The two render features: props and hiders seen through walls during play; the uncaught human's
-        // outline in the end view.
+        // The two render features, both on the human's own figure: seen through the furniture during play,
+        // outlined in the end view of a human who was not caught.
         var features = new GameObject("Render Features");
         var hidden = new GameObject("Hidden Object");
         hidden.transform.SetParent(features.transform, false);
         ui.hiddenObject = hidden.AddComponent<RenderFeature>();
         ui.hiddenObject.featureName = "HiddenObject";
         ui.hiddenObject.kind = RenderFeatureKind.SeeThrough;
-        ui.hiddenObject.tagFilter = "Player";
+        ui.hiddenObject.tagFilter = HumanBodyTag;
+        ui.hiddenObject.color = new Color(1f, 0.85f, 0.2f, 0.4f);
         var end = new GameObject("End Game Object");
         end.transform.SetParent(features.transform, false);
         ui.endGameObject = end.AddComponent<RenderFeature>();
         ui.endGameObject.featureName = "EndGameObject";
         ui.endGameObject.kind = RenderFeatureKind.Outline;
         ui.endGameObject.color = new Color(1f, 0.85f, 0.2f, 1f);
-        ui.endGameObject.tagFilter = "Player";
+        ui.endGameObject.tagFilter = HumanBodyTag;
         end.SetActive(false);
         ctx.UIManager = ui;
     }

@@ -43,7 +43,7 @@ public static class LoadingScene
         var sub = UiBuild.Node("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, 130));
         UiBuild.Label(sub, "Become anything. Hide anywhere.", 46, Color.Hex("#c9d4f5"));
 
-        var barRt = UiBuild.Node("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(820, 56), new Vector2(0, -420));
+        var barRt = UiBuild.Node("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(820, 56), new Vector2(0, -330));
         UiBuild.Image(barRt, Ink, SpriteFactory.Bar, Image.Type.Sliced);
         var slider = barRt.gameObject.AddComponent<Slider>();
         slider.interactable = false;
@@ -54,9 +54,9 @@ public static class LoadingScene
         slider.minValue = 0; slider.maxValue = 1;
         slider.SetValueWithoutNotify(0);
 
-        var pct = UiBuild.Node("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 70), new Vector2(0, -500));
+        var pct = UiBuild.Node("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 70), new Vector2(0, -410));
         var fillText = UiBuild.Label(pct, "0%", 52, Color.white, bold: true);
-        var tip = UiBuild.Node("Tip", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 160));
+        var tip = UiBuild.Node("Tip", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 330));
         UiBuild.Label(tip, "Tip: stand still to turn\ninto your disguise.", 38, Color.Hex("#8f9cc7"));
 
         var managerGo = new GameObject("LoadingManager");
@@ -117,7 +117,7 @@ public static class LoadingScene
     private static RectTransform BuildTestPanel(Transform parent, CanvasScalerUI panel)
     {
         var root = UiBuild.Node("AdTestPanel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(640, 1000), Vector2.Zero);
-        UiBuild.Image(root, Ink.WithAlpha(0.92f), SpriteFactory.RoundedPanel, Image.Type.Sliced, raycast: true);
+        UiBuild.Image(root, Ink.WithAlpha(0.97f), SpriteFactory.RoundedPanel, Image.Type.Sliced, raycast: true);
         var head = UiBuild.Node("Title", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(600, 70), new Vector2(0, -55));
         UiBuild.Label(head, "Ad test panel", 40, Gold, bold: true);
         (string caption, string method, string color)[] buttons =

@@ -43,6 +43,10 @@ public static class AdOverlayView
         var appOpen = world.FindSystem<AppOpenSdk>();
         float t = (float)Raylib.GetTime();
         var (mouse, click) = Pointer(world, screenHeight);
+        // Flat 2D over whatever the passes before left switched on (depth test, culling).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
 
         DebugKeys(world);
 

@@ -19,8 +19,8 @@ public static class PhysicsDebugView
 
     private static readonly RlColor[] RegionColors =
     {
-        new(40, 140, 255, 90), new(255, 120, 40, 90), new(80, 220, 120, 90), new(220, 80, 220, 90),
-        new(240, 220, 60, 90), new(60, 220, 220, 90), new(200, 100, 80, 90), new(150, 120, 255, 90),
+        new(40, 140, 255, 150), new(255, 120, 40, 150), new(80, 220, 120, 150), new(220, 80, 220, 150),
+        new(240, 220, 60, 150), new(60, 220, 220, 150), new(200, 100, 80, 150), new(150, 120, 255, 150),
     };
 
     public static void Draw(World world)
@@ -28,10 +28,13 @@ public static class PhysicsDebugView
         if (world == null) return;
         var phys = world.FindSystem<PhysicsWorld>();
         var nav = world.FindSystem<NavMeshSystem>();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (nav != null) DrawSurfaces(nav);
         if (phys != null) DrawColliders(phys);
         if (nav != null) { DrawLinks(nav); DrawAgents(nav); }
+        // State switches act on the GL at once while shapes wait in the batch: draw them first.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -78,9 +81,10 @@ public static class PhysicsDebugView
             var c = tri.vertices[tri.indices[t * 3 + 2]] + lift;
             Raylib.DrawTriangle3D(P(a), P(b), P(c), col);
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         // Rectangle outlines, faint, so the partition reads.
-        var edge = new RlColor(255, 255, 255, 60);
+        var edge = new RlColor(255, 255, 255, 90);
         for (int q = 0; q < tri.vertices.Length / 4; q++)
             for (int i = 0; i < 4; i++)
                 Raylib.DrawLine3D(P(tri.vertices[q * 4 + i] + lift), P(tri.vertices[q * 4 + (i + 1) % 4] + lift), edge);

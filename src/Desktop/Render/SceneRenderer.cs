@@ -101,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var state = world.GetSystem<RenderState>();
         var reg = world.GetSystem<RenderRegistry>();
-        var sun = FindSun(world);
+        var sun = reg.Sun;
         var ldir = sun != null ? Space.ToRl(sun.Direction.Normalized()) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
         var lcol = sun != null ? new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity : new Vector3(1f, 0.97f, 0.92f);
         var amb = new Vector3(state.Ambient.r, state.Ambient.g, state.Ambient.b);
@@ -128,6 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawMesh(r, col);
         }
+        if (sun != null) DrawShadows(reg, sun.Direction.Normalized());
         DrawTrails(reg);
         if (_translucent.Count > 0)
         {
@@ -149,12 +150,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static Light? FindSun(World world)
-    {
-        foreach (var l in world.FindObjectsOfType<Light>(false))
-            if (l.isActiveAndEnabled && l.type == LightType.Directional) return l;
-        return null;
-    }
 
     private void DrawMesh(MeshRenderer r, EColor col, float? unlitOverride = null)
     {
@@ -164,6 +159,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(col);
         var m = Space.ToRlMatrix(r.transform.localToWorldMatrix);
         Raylib.DrawMesh(_meshes[r.shape], _material, m);
+    }
+
+    /// <summary>Height of the floor that receives the planar shadows (rooms put the floor's top at 0).</summary>
+    public const float ShadowPlane = 0.02f;
+    private static readonly EColor ShadowColor = new(0.05f, 0.04f, 0.08f, 0.28f);
+
+    /// <summary>
+    /// Planar shadows: every shadow-casting mesh flattened onto the floor along the sun. A stencil pass shades each
+    /// pixel at most once, so overlapping shadows do not darken twice.
+    /// </summary>
+    private void DrawShadows(RenderRegistry reg, Vector3 sunDir)
+    {
+        if (sunDir.Y > -0.2f) return;
+        float kx = -sunDir.X / sunDir.Y, kz = -sunDir.Z / sunDir.Y, h = ShadowPlane;
+        var project = new Matrix4x4(
+            1, 0, 0, 0,
+            kx, 0, kz, 0,
+            0, 0, 1, 0,
+            -kx * h, h, -kz * h, 1);
+        bool once = GlDepth.BeginShadeOnce();
+        Rlgl.DisableDepthMask();
+        Raylib.SetShaderValue(_lit, _locUnlit, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locEmission, 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(ShadowColor);
+        var meshes = reg.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.IsAlive || !r.enabled || !r.castShadows || r.drawOnTop || r.Variant != MaterialVariant.Opaque) continue;
+            var t = r.transform;
+            // Floors and mats would shade the whole floor: only what rises above it casts.
+            if (t.position.Y + MathF.Abs(t.lossyScale.Y) * 0.5f < 0.12f) continue;
+            var m = Space.ToRlMatrix(t.localToWorldMatrix * project);
+            Raylib.DrawMesh(_meshes[r.shape], _material, m);
+        }
+        Rlgl.EnableDepthMask();
+        if (once) GlDepth.EndShadeOnce();
     }
 
     private void DrawTrails(RenderRegistry reg)
@@ -215,7 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawFeatures(World world, RenderRegistry reg)
     {
-        var features = world.FindObjectsOfType<RenderFeature>(false);
+        var features = reg.Features;
         if (features.Count == 0) return;
         foreach (var f in features)
         {
@@ -282,16 +314,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
 /// <summary>Depth-function switch for the see-through pass, straight to the system's OpenGL.</summary>
 internal static class GlDepth
 {
-    private const uint GL_LEQUAL = 0x0203, GL_GREATER = 0x0204;
+    public const uint GL_LESS = 0x0201, GL_LEQUAL = 0x0203, GL_GREATER = 0x0204;
     private static bool _broken;
 
     [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
     private static extern void glDepthFunc(uint func);
+    [DllImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static extern void glEnable(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static extern void glDisable(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void glClear(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glStencilFunc")]
+    private static extern void glStencilFunc(uint func, int reference, uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glStencilOp")]
+    private static extern void glStencilOp(uint sfail, uint dpfail, uint dppass);
 
-    public static bool TrySetGreater()
+    private const uint GL_STENCIL_TEST = 0x0B90, GL_STENCIL_BUFFER_BIT = 0x0400, GL_EQUAL = 0x0202, GL_KEEP = 0x1E00, GL_INCR = 0x1E02;
+
+    /// <summary>From here on each pixel is drawn at most once (until <see cref="EndShadeOnce"/>).</summary>
+    public static bool BeginShadeOnce()
     {
         if (_broken || !OperatingSystem.IsLinux()) return false;
-        try { Rlgl.DrawRenderBatchActive(); glDepthFunc(GL_GREATER); return true; }
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            glClear(GL_STENCIL_BUFFER_BIT);
+            glEnable(GL_STENCIL_TEST);
+            glStencilFunc(GL_EQUAL, 0, 0xFF);
+            glStencilOp(GL_KEEP, GL_KEEP, GL_INCR);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    public static void EndShadeOnce()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try { glDisable(GL_STENCIL_TEST); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
+    }
+
+    public static bool TrySetGreater() => TrySet(GL_GREATER);
+
+    public static bool TrySet(uint func)
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return false;
+        try { Rlgl.DrawRenderBatchActive(); glDepthFunc(func); return true; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
     }
 

@@ -164,6 +164,15 @@ public sealed class World
     }
 
     public void RaiseLowMemory() => LowMemory?.Invoke();
+
+    /// <summary>The application is closing: quit hooks run and the store is written.</summary>
+    public void Shutdown()
+    {
+        Current = this;
+        foreach (var b in _pauseListeners.ToArray())
+            if (b.IsAlive) Guard(b.OnApplicationQuit, b, "OnApplicationQuit");
+        Store.Save();
+    }
     public void UnloadUnusedAssets() => UnloadingUnusedAssets?.Invoke();
     public void RequestQuit() => QuitRequested = true;
 
@@ -349,6 +358,8 @@ public sealed class World
         t.UnscaledDeltaTime = realDelta;
         t.RealTime += realDelta;
         float dt = realDelta * t.TimeScale;
+        // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
+        t.DeltaTime = dt;
 
         foreach (var s in _systemsNow) s.BeginFrame(realDelta);
         RunPosted();

@@ -31,6 +31,8 @@ public sealed class NavMeshSystem : EngineSystem
 
     private readonly List<NavMeshData> _datas = new();
     private readonly List<OffMeshLink> _links = new();
+    /// <summary>Links left out at the last rebuild for want of an anchor: watched so they join once they have them.</summary>
+    private readonly List<OffMeshLink> _unresolved = new();
     private readonly List<NavMeshAgent> _agents = new();
     private readonly float[] _areaCost = Enumerable.Repeat(1f, 32).ToArray();
     private bool _dirty = true;
@@ -89,11 +91,13 @@ public sealed class NavMeshSystem : EngineSystem
     {
         if (!_dirty)
         {
+            foreach (var d in _datas)
+                if (d.Owner != null && !d.Owner.IsAlive) { _dirty = true; break; }
             foreach (var li in Links)
                 if (!EngineObject.Alive(li.Link) || !li.Link.activated || LinkMoved(li)) { _dirty = true; break; }
             if (!_dirty)
-                foreach (var l in _links)
-                    if (l.activated && l.Resolvable && !Array.Exists(Links, x => x.Link == l)) { _dirty = true; break; }
+                foreach (var l in _unresolved)
+                    if (EngineObject.Alive(l) && l.activated && l.Resolvable) { _dirty = true; break; }
         }
         if (!_dirty) return;
         _dirty = false;
@@ -125,9 +129,11 @@ public sealed class NavMeshSystem : EngineSystem
             }
         }
         var links = new List<LinkInfo>();
+        _unresolved.Clear();
         foreach (var l in _links)
         {
-            if (!EngineObject.Alive(l) || !l.activated || !l.Resolvable) continue;
+            if (!EngineObject.Alive(l) || !l.activated) continue;
+            if (!l.Resolvable) { _unresolved.Add(l); continue; }
             var st = l.startTransform!; var et = l.endTransform!;
             int sp = NearestPoly(st.position, LinkSnapDistance, AllMask, out var sPos);
             int ep = NearestPoly(et.position, LinkSnapDistance, AllMask, out var ePos);
@@ -210,6 +216,8 @@ public sealed class NavMeshSystem : EngineSystem
         }
     }
 
+    private readonly Route _scratch = new();
+
     /// <summary>How far a path's start may lie from a surface.</summary>
     public const float StartSnapDistance = 3f;
 
@@ -219,7 +227,7 @@ public sealed class NavMeshSystem : EngineSystem
         EnsureGraph();
         int sp = NearestPoly(src, StartSnapDistance, mask, out var s);
         if (sp < 0) { path.ClearCorners(); return false; }
-        var route = new Route();
+        var route = _scratch;
         FindRoute(s, sp, dst, mask, route);
         if (route.Status == NavMeshPathStatus.PathInvalid) { path.ClearCorners(); return false; }
         path.Set(route.Corners, route.Status);

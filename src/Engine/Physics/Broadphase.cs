@@ -125,23 +125,64 @@ internal sealed class Broadphase
         if (p.C != null && Geo.AabbOverlap(p.Min, p.Max, min, max)) results.Add(p.C);
     }
 
-    /// <summary>Colliders whose boxes, grown by r, the segment from o along d (unit) for maxT crosses.</summary>
-    public void QuerySegment(Vector3 o, Vector3 d, float maxT, float r, List<Collider> results)
+    /// <summary>
+    /// Colliders whose boxes, grown by r, the segment from o along d (unit) for maxT crosses, nearest entry first;
+    /// <paramref name="entries"/> receives each one's entry distance.
+    /// </summary>
+    public void QuerySegment(Vector3 o, Vector3 d, float maxT, float r, List<Collider> results, List<float>? entries = null)
     {
         var e = o + d * maxT;
         var grow = new Vector3(r);
         var min = Vector3.Min(o, e) - grow;
         var max = Vector3.Max(o, e) + grow;
         int start = results.Count;
-        Query(min, max, results);
+        int zx0 = CellOf(min.X), zz0 = CellOf(min.Z), zx1 = CellOf(max.X), zz1 = CellOf(max.Z);
+        if ((long)(zx1 - zx0 + 1) * (zz1 - zz0 + 1) <= 16) Query(min, max, results);
+        else
+        {
+            // Row by row, only the cells the grown segment crosses.
+            int stamp = ++_query;
+            foreach (int id in _large) Test(id, min, max, stamp, results);
+            float dz = e.Z - o.Z, dx = e.X - o.X;
+            for (int z = zz0; z <= zz1; z++)
+            {
+                float rowLo = z * CellSize - r, rowHi = (z + 1) * CellSize + r;
+                float xa, xb;
+                if (MathF.Abs(dz) < 1e-9f) { xa = MathF.Min(o.X, e.X); xb = MathF.Max(o.X, e.X); }
+                else
+                {
+                    float t0 = Math.Clamp((rowLo - o.Z) / dz, 0f, 1f), t1 = Math.Clamp((rowHi - o.Z) / dz, 0f, 1f);
+                    xa = o.X + dx * MathF.Min(t0, t1); xb = o.X + dx * MathF.Max(t0, t1);
+                    if (xa > xb) (xa, xb) = (xb, xa);
+                }
+                int cx0 = CellOf(xa - r), cx1 = CellOf(xb + r);
+                for (int x = cx0; x <= cx1; x++)
+                    if (_cells.TryGetValue(Key(x, z), out var list))
+                        foreach (int id in list) Test(id, min, max, stamp, results);
+            }
+        }
         int w = start;
+        entries?.Clear();
         for (int i = start; i < results.Count; i++)
         {
             var c = results[i];
             ref var p = ref _proxies[c._proxy];
-            if (Geo.SegmentAabb(o, d, maxT, p.Min - grow, p.Max + grow)) results[w++] = c;
+            if (Geo.SegmentAabb(o, d, maxT, p.Min - grow, p.Max + grow, out float tIn))
+            {
+                results[w++] = c;
+                entries?.Add(tIn);
+            }
         }
         results.RemoveRange(w, results.Count - w);
+        if (entries == null) return;
+        // Insertion sort: a handful of candidates.
+        for (int i = start + 1; i < results.Count; i++)
+        {
+            var c = results[i]; float t = entries[i - start];
+            int j = i - 1;
+            while (j >= start && entries[j - start] > t) { results[j + 1] = results[j]; entries[j + 1 - start] = entries[j - start]; j--; }
+            results[j + 1] = c; entries[j + 1 - start] = t;
+        }
     }
 
     /// <summary>The box around every collider (empty: false).</summary>

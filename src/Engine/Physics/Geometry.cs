@@ -72,6 +72,8 @@ internal struct WorldShape
 internal static class Geo
 {
     public const float Eps = 1e-6f;
+    /// <summary>A ray starting this close inside a surface, heading in, counts as starting on it.</summary>
+    public const float SurfaceTolerance = 1e-3f;
 
     // ---------------- closest points ----------------
 
@@ -300,7 +302,24 @@ internal static class Geo
             if (t2 < tmax) tmax = t2;
             if (tmin > tmax) return false;
         }
-        if (axisIn < 0) return false; // started inside
+        if (axisIn < 0)
+        {
+            // Started inside. On a face (within a hair, as a body resting on it stands) and heading in, it hits there.
+            for (int i = 0; i < 3; i++)
+            {
+                float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+                float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+                float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+                if (MathF.Abs(oi) >= hi - SurfaceTolerance && oi * di < 0)
+                {
+                    tHit = 0;
+                    float sgn = MathF.Sign(oi);
+                    n = i == 0 ? new Vector3(sgn, 0, 0) : i == 1 ? new Vector3(0, sgn, 0) : new Vector3(0, 0, sgn);
+                    return true;
+                }
+            }
+            return false;
+        }
         tHit = tmin;
         n = axisIn == 0 ? new Vector3(signIn, 0, 0) : axisIn == 1 ? new Vector3(0, signIn, 0) : new Vector3(0, 0, signIn);
         return true;
@@ -312,8 +331,13 @@ internal static class Geo
         tHit = 0;
         var m = o - c;
         float cc = m.LengthSquared() - r * r;
-        if (cc <= 0) return false;
         float b = Vector3.Dot(m, d);
+        if (cc <= 0)
+        {
+            float inside = r - m.Length();
+            if (inside <= SurfaceTolerance && b < 0) { tHit = 0; return true; }
+            return false;
+        }
         if (b > 0) return false;
         float disc = b * b - cc;
         if (disc < 0) return false;
@@ -328,7 +352,12 @@ internal static class Geo
     {
         tHit = 0;
         var c0 = ClosestOnSegment(p0, p1, o, out _);
-        if ((o - c0).LengthSquared() <= r * r) return false;
+        var away = o - c0;
+        if (away.LengthSquared() <= r * r)
+        {
+            float inside = r - away.Length();
+            return inside <= SurfaceTolerance && Vector3.Dot(away, d) < 0;
+        }
         float best = float.MaxValue;
         if (RaySphere(o, d, p0, r, maxT, out float t0)) best = t0;
         if (RaySphere(o, d, p1, r, maxT, out float t1) && t1 < best) best = t1;
@@ -434,9 +463,10 @@ internal static class Geo
     }
 
     /// <summary>Parameters where a segment's ray enters and leaves an AABB (for broadphase culling).</summary>
-    public static bool SegmentAabb(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max)
+    public static bool SegmentAabb(Vector3 o, Vector3 d, float maxT, Vector3 min, Vector3 max, out float entry)
     {
         float tmin = 0, tmax = maxT;
+        entry = 0;
         for (int i = 0; i < 3; i++)
         {
             float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
@@ -451,6 +481,7 @@ internal static class Geo
             if (t2 < tmax) tmax = t2;
             if (tmin > tmax) return false;
         }
+        entry = tmin;
         return true;
     }
 

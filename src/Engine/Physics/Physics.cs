@@ -25,7 +25,9 @@ public struct RaycastHit
 /// <summary>
 /// Queries and settings of the current world's physics.
 /// Every query sees live, enabled colliders on shown objects only, filters by layer mask, and skips triggers
-/// unless asked for. A cast that starts inside (or touching) a collider does not report that collider.
+/// unless asked for. A ray that starts inside a collider does not report it, except from its very surface
+/// (within a millimetre, heading in: a hit at distance 0, so a ray from a resting body's feet finds what it stands
+/// on). A sphere cast that starts overlapping a collider does not report it.
 /// </summary>
 public static class Physics
 {

@@ -30,6 +30,8 @@ public sealed class PhysicsWorld : EngineSystem
     private Dictionary<long, (Collider a, Collider b)> _triggerPairs = new(), _nextTriggerPairs = new();
     private Dictionary<long, ContactInfo> _contacts = new(), _nextContacts = new();
     private readonly Stack<List<Collider>> _listPool = new();
+    private readonly List<float> _entries = new();
+    private Rigidbody[] _bodyBuf = new Rigidbody[16];
 
     private struct ContactInfo
     {
@@ -120,12 +122,24 @@ public sealed class PhysicsWorld : EngineSystem
         return true;
     }
 
-    private float ClampRange(Vector3 o, float r, float maxDist)
+    /// <summary>How far a cast can usefully go: to its limit or out of the box around every collider; -1 when it misses that box.</summary>
+    private float ClampRange(Vector3 o, Vector3 d, float r, float maxDist)
     {
-        if (float.IsFinite(maxDist)) return MathF.Max(0, maxDist);
-        if (!_bp.WorldBounds(out var mn, out var mx)) return 0;
-        var far = Vector3.Max(Vector3.Abs(mn - o), Vector3.Abs(mx - o));
-        return far.Length() + r + 1f;
+        if (!_bp.WorldBounds(out var mn, out var mx)) return -1;
+        var grow = new Vector3(MathF.Max(0, r) + 0.01f);
+        mn -= grow; mx += grow;
+        float tmin = 0, tmax = float.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i];
+            if (MathF.Abs(di) < 1e-12f) { if (oi < mn[i] || oi > mx[i]) return -1; continue; }
+            float t1 = (mn[i] - oi) / di, t2 = (mx[i] - oi) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1); tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return -1;
+        }
+        float limit = MathF.Max(0, maxDist);
+        return tmin > limit ? -1 : MathF.Min(limit, tmax);
     }
 
     internal bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit)
@@ -134,13 +148,17 @@ public sealed class PhysicsWorld : EngineSystem
         var d = direction.Normalized();
         if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return false;
         SyncTransforms();
-        float maxT = ClampRange(origin, radius, maxDistance);
+        float maxT = ClampRange(origin, d, radius, maxDistance);
+        if (maxT < 0) return false;
         var cands = Rent();
-        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
+        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands, _entries);
         bool found = false;
         float best = float.MaxValue;
-        foreach (var c in cands)
+        for (int i = 0; i < cands.Count; i++)
         {
+            // Candidates come nearest box first: none further on can beat a hit before its box.
+            if (_entries[i] > best) break;
+            var c = cands[i];
             if (!Accept(c, mask, q)) continue;
             if (Geo.Cast(c.Shape, origin, d, radius, maxT, out float t, out var n, out var p) && t < best)
             {
@@ -158,7 +176,8 @@ public sealed class PhysicsWorld : EngineSystem
         var d = direction.Normalized();
         if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return Array.Empty<RaycastHit>();
         SyncTransforms();
-        float maxT = ClampRange(origin, radius, maxDistance);
+        float maxT = ClampRange(origin, d, radius, maxDistance);
+        if (maxT < 0) return Array.Empty<RaycastHit>();
         var cands = Rent();
         _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
         var hits = new List<RaycastHit>();
@@ -196,8 +215,14 @@ public sealed class PhysicsWorld : EngineSystem
     protected internal override void PhysicsStep(float dt)
     {
         SyncTransforms();
-        var bodies = _bodies.ToArray();
-        foreach (var rb in bodies) Integrate(rb, dt);
+        int nb = _bodies.Count;
+        if (_bodyBuf.Length < nb) _bodyBuf = new Rigidbody[nb * 2];
+        _bodies.CopyTo(_bodyBuf);
+        for (int i = 0; i < nb; i++) _bodyBuf[i]._own.Clear();
+        foreach (var c in _colliders)
+            if (!c.isTrigger && c.IsAlive && c.attachedRigidbody is { _registered: true } owner) owner._own.Add(c);
+        for (int i = 0; i < nb; i++) Integrate(_bodyBuf[i], dt);
+        Array.Clear(_bodyBuf, 0, nb);
         SyncTransforms();
         FindTriggerPairs();
         DeliverEvents();
@@ -229,14 +254,12 @@ public sealed class PhysicsWorld : EngineSystem
         var own = Rent();
         float thickness = float.MaxValue;
         if (rb.detectCollisions)
-        {
-            foreach (var c in rb.GetComponentsInChildren<Collider>())
+            foreach (var c in rb._own)
             {
-                if (!c.Live || c.isTrigger || c.attachedRigidbody != rb) continue;
+                if (!c.Live) continue;
                 own.Add(c);
                 thickness = MathF.Min(thickness, c.Shape.Thickness);
             }
-        }
 
         // Rotation first: contacts below then push the turned shape out.
         if (w != Vector3.Zero)
@@ -411,21 +434,33 @@ public sealed class PhysicsWorld : EngineSystem
         if (cEnters != null) foreach (var c in cEnters) { TellCollision(c, true); }
     }
 
-    private static IEnumerable<Behaviour> Receivers(Collider self, HookMask hook)
+    private readonly Stack<List<Behaviour>> _receiverPool = new();
+
+    /// <summary>Behaviours with the hook on the collider's object and, when it differs, on its body's object.</summary>
+    private List<Behaviour> Receivers(Collider self, HookMask hook)
     {
+        var list = _receiverPool.Count > 0 ? _receiverPool.Pop() : new List<Behaviour>(4);
         var go = self.gameObject;
-        if (go == null || !go.IsAlive) yield break;
-        foreach (var comp in go.Components.ToArray())
-            if (comp is Behaviour b && (b._hooks & hook) != 0) yield return b;
+        if (go == null || !go.IsAlive) return list;
+        Collect(go, hook, list);
         var rb = self.IsAlive ? self.attachedRigidbody : null;
-        if (rb != null && rb.gameObject != go && rb.IsAlive)
-            foreach (var comp in rb.gameObject.Components.ToArray())
-                if (comp is Behaviour b && (b._hooks & hook) != 0) yield return b;
+        if (rb != null && rb.gameObject != go && rb.IsAlive) Collect(rb.gameObject, hook, list);
+        return list;
     }
+
+    private static void Collect(GameObject go, HookMask hook, List<Behaviour> into)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b._hooks & hook) != 0) into.Add(b);
+    }
+
+    private void Release(List<Behaviour> l) { l.Clear(); _receiverPool.Push(l); }
 
     private void Tell(Collider self, Collider other, int kind)
     {
-        foreach (var b in Receivers(self, HookMask.Triggers))
+        var list = Receivers(self, HookMask.Triggers);
+        foreach (var b in list)
         {
             if (!b.IsAlive || !b.isActiveAndEnabled) continue;
             switch (kind)
@@ -435,25 +470,28 @@ public sealed class PhysicsWorld : EngineSystem
                 default: World.Guard(() => b.OnTriggerExit(other), b, "OnTriggerExit"); break;
             }
         }
+        Release(list);
     }
 
     private void TellCollision(ContactInfo c, bool enter)
     {
-        var forA = new Collision { collider = c.B, point = c.Point, normal = c.Normal, relativeVelocity = c.RelativeVelocity };
-        var forB = new Collision { collider = c.A, point = c.Point, normal = -c.Normal, relativeVelocity = -c.RelativeVelocity };
-        foreach (var (self, col) in new[] { (c.A, forA), (c.B, forB) })
-            foreach (var b in Receivers(self, HookMask.Collisions))
+        for (int side = 0; side < 2; side++)
+        {
+            var self = side == 0 ? c.A : c.B;
+            var list = Receivers(self, HookMask.Collisions);
+            if (list.Count > 0)
             {
-                if (!b.IsAlive || !b.isActiveAndEnabled) continue;
-                if (enter) World.Guard(() => b.OnCollisionEnter(col), b, "OnCollisionEnter");
-                else World.Guard(() => b.OnCollisionExit(col), b, "OnCollisionExit");
+                var col = side == 0
+                    ? new Collision { collider = c.B, point = c.Point, normal = c.Normal, relativeVelocity = c.RelativeVelocity }
+                    : new Collision { collider = c.A, point = c.Point, normal = -c.Normal, relativeVelocity = -c.RelativeVelocity };
+                foreach (var b in list)
+                {
+                    if (!b.IsAlive || !b.isActiveAndEnabled) continue;
+                    if (enter) World.Guard(() => b.OnCollisionEnter(col), b, "OnCollisionEnter");
+                    else World.Guard(() => b.OnCollisionExit(col), b, "OnCollisionExit");
+                }
             }
-    }
-
-    protected internal override void OnSceneLoaded(Scene scene)
-    {
-        // Pairs with objects of the replaced scene ended with them; nothing is told to the dead.
-        foreach (var k in _triggerPairs.Where(p => !p.Value.a.IsAlive || !p.Value.b.IsAlive).Select(p => p.Key).ToList()) _triggerPairs.Remove(k);
-        foreach (var k in _contacts.Where(p => !p.Value.A.IsAlive || !p.Value.B.IsAlive).Select(p => p.Key).ToList()) _contacts.Remove(k);
+            Release(list);
+        }
     }
 }

@@ -51,6 +51,8 @@ public sealed class Rigidbody : Component
     [NonCloned] internal bool _registered;
     [NonCloned] internal bool _grounded;
     [NonCloned] internal bool _sleeping;
+    /// <summary>This body's solid colliders, gathered at the start of each step.</summary>
+    [NonCloned] internal readonly List<Collider> _own = new();
 
     public float mass { get => _mass; set => _mass = MathF.Max(1e-7f, value); }
 

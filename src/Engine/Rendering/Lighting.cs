@@ -17,6 +17,9 @@ public sealed class Light : Component
     public float intensity = 1f;
     public float range = 5f;
 
+    protected internal override void OnEngineEnable() => World.Current?.GetSystem<RenderRegistry>().Lights.Add(this);
+    protected internal override void OnEngineDisable() => World.Current?.GetSystem<RenderRegistry>().Lights.Remove(this);
+
     /// <summary>Direction the light travels (the object's forward).</summary>
     public Vector3 Direction => transform.forward;
 }
@@ -64,4 +67,7 @@ public sealed class RenderFeature : Component
     /// <summary>Objects with this tag only, when set.</summary>
     public string? tagFilter;
     public bool IsOn => isActiveAndEnabled;
+
+    protected internal override void OnEngineEnable() => World.Current?.GetSystem<RenderRegistry>().Features.Add(this);
+    protected internal override void OnEngineDisable() => World.Current?.GetSystem<RenderRegistry>().Features.Remove(this);
 }

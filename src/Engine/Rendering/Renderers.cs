@@ -154,6 +154,18 @@ public sealed class RenderRegistry : EngineSystem
     public readonly List<MeshRenderer> Meshes = new();
     public readonly List<TextMesh> Labels = new();
     public readonly List<TrailRenderer> Trails = new();
+    public readonly List<Light> Lights = new();
+    public readonly List<RenderFeature> Features = new();
+
+    /// <summary>The first shown directional light: the sun.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in Lights) if (l.IsAlive && l.enabled && l.type == LightType.Directional) return l;
+            return null;
+        }
+    }
 
     internal void Add(Renderer r)
     {

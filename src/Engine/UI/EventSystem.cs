@@ -181,9 +181,10 @@ public sealed class EventSystem : EngineSystem
     private static void Walk(GameObject go, Canvas root, Canvas canvas, WalkState st, List<UiDrawItem> into)
     {
         if (!go.activeSelf || !go.IsAlive) return;
-        if (go != root.gameObject && go.GetComponent<Canvas>() is { } nested && nested.enabled)
+        if (go != root.gameObject && go.GetComponent<Canvas>() is { } nested)
         {
-            if (nested.overrideSorting) return; // drawn in its own turn
+            // A switched-off canvas hides what it holds; one that sorts itself is drawn in its own turn.
+            if (!nested.enabled || nested.overrideSorting) return;
             canvas = nested;
         }
         ApplyNode(go, ref st);

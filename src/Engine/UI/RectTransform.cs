@@ -220,7 +220,14 @@ public class RectTransform : Component
     {
         var canvas = DrivingCanvas();
         if (canvas != null) canvas.RefreshRoot();
-        else { Pull(); Push(); }
+        else
+        {
+            var fitter = _gameObject.GetComponent<ContentSizeFitter>();
+            if (fitter != null && fitter.enabled) fitter.Fit(this);
+            Pull(); Push();
+        }
+        var group = _gameObject.GetComponent<LayoutGroup>();
+        if (group != null && group.enabled) group.Arrange();
         var children = transform.Children;
         for (int i = 0; i < children.Count; i++)
         {

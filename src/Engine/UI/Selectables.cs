@@ -114,6 +114,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
         _scale = instant || !_visualInit ? targetScale : Mathx.MoveTowards(_scale, targetScale, realDelta * 3f);
         _visualInit = true;
+        // A graphic added after the control still becomes its target.
+        targetGraphic ??= GetComponent<Graphic>();
         if (targetGraphic != null) targetGraphic._stateTint = _tint;
         var rt = GetComponent<RectTransform>();
         if (rt != null) rt._visualScale = _scale;
@@ -139,7 +141,21 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn = true;
     public Graphic? graphic;
-    public ToggleGroup? group;
+    private ToggleGroup? _group;
+
+    /// <summary>The group that keeps at most one of its toggles on; setting it registers this toggle there.</summary>
+    public ToggleGroup? group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group?.toggles.Remove(this);
+            _group = value;
+            if (value != null && !value.toggles.Contains(this)) value.toggles.Add(this);
+            if (value != null && _isOn) value.NotifyOn(this);
+        }
+    }
     public ToggleEvent onValueChanged = new();
 
     public Toggle() => pressedScale = 0.96f;
@@ -169,6 +185,7 @@ public class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnEngineEnable()
     {
         base.OnEngineEnable();
+        if (group != null && group.IsAlive && !group.toggles.Contains(this)) group.toggles.Add(this);
         ShowGraphic();
     }
 
@@ -188,7 +205,8 @@ public class ToggleGroup : Behaviour
 
     internal void NotifyOn(Toggle on)
     {
-        foreach (var t in toggles)
+        if (!toggles.Contains(on)) toggles.Add(on);
+        foreach (var t in toggles.ToArray())
             if (t != on && t != null && t.IsAlive && t.isOn) t.isOn = false;
     }
 }

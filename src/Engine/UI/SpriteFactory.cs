@@ -241,6 +241,59 @@ public static class SpriteFactory
         c.FillGradient(all, new Color(1f, 0.92f, 0.4f), new Color(0.95f, 0.62f, 0.08f));
     }));
 
+    /// <summary>A happy yellow face (a hider not yet found).</summary>
+    public static Sprite FaceHappy => Get("FaceHappy", () => Paint(IconSize, c =>
+    {
+        Face(c, new Color(1f, 0.86f, 0.25f), new Color(0.95f, 0.62f, 0.1f));
+        c.Fill(Sdf.Intersect(Sdf.Annulus(Sdf.Circle(0.5f, 0.5f, 0.24f), 0.035f), Sdf.HalfPlaneBelow(0.56f)), new Color(0.35f, 0.2f, 0.05f));
+    }));
+
+    /// <summary>A sad blue-grey face (a hider found).</summary>
+    public static Sprite FaceSad => Get("FaceSad", () => Paint(IconSize, c =>
+    {
+        Face(c, new Color(0.62f, 0.7f, 0.85f), new Color(0.4f, 0.48f, 0.66f));
+        c.Fill(Sdf.Subtract(Sdf.Annulus(Sdf.Circle(0.5f, 0.86f, 0.2f), 0.035f), Sdf.HalfPlaneBelow(0.74f)), new Color(0.15f, 0.2f, 0.3f));
+        c.Fill(Sdf.Circle(0.33f, 0.56f, 0.045f), new Color(0.5f, 0.8f, 1f));
+    }));
+
+    /// <summary>The video badge struck through: no ads.</summary>
+    public static Sprite NoAds => Get("NoAds", () => Glyph(Sdf.Union(
+        Sdf.Subtract(Sdf.Union(Sdf.RoundRect(0.16f, 0.34f, 0.62f, 0.66f, 0.06f),
+                               Sdf.Round(Sdf.Polygon(new[] { (0.6f, 0.5f), (0.84f, 0.34f), (0.84f, 0.66f) }), 0.02f)),
+                     Sdf.Segment(0.16f, 0.16f, 0.84f, 0.84f, 0.09f)),
+        Sdf.Union(Sdf.Annulus(Sdf.Circle(0.5f, 0.5f, 0.42f), 0.04f), Sdf.Segment(0.2f, 0.2f, 0.8f, 0.8f, 0.04f)))));
+
+    /// <summary>A T-shirt: the skin shop.</summary>
+    public static Sprite Shirt => Get("Shirt", () => Glyph(Sdf.Subtract(Sdf.Round(Sdf.Polygon(new[]
+    {
+        (0.36f, 0.16f), (0.64f, 0.16f), (0.9f, 0.3f), (0.8f, 0.48f), (0.7f, 0.43f), (0.7f, 0.86f), (0.3f, 0.86f), (0.3f, 0.43f), (0.2f, 0.48f), (0.1f, 0.3f),
+    }), 0.025f), Sdf.Circle(0.5f, 0.13f, 0.09f))));
+
+    public static Sprite Clock => Get("Clock", () => Glyph(Sdf.Union(
+        Sdf.Annulus(Sdf.Circle(0.5f, 0.52f, 0.36f), 0.045f),
+        Sdf.Union(Sdf.Union(Sdf.Segment(0.5f, 0.52f, 0.5f, 0.3f, 0.035f), Sdf.Segment(0.5f, 0.52f, 0.66f, 0.6f, 0.035f)),
+                  Sdf.RoundRect(0.42f, 0.06f, 0.58f, 0.14f, 0.03f)))));
+
+    public static Sprite Magnifier => Get("Magnifier", () => Glyph(Sdf.Union(
+        Sdf.Annulus(Sdf.Circle(0.42f, 0.42f, 0.24f), 0.05f), Sdf.Segment(0.6f, 0.6f, 0.84f, 0.84f, 0.07f))));
+
+    public static Sprite Crown => Get("Crown", () => Paint(IconSize, c =>
+    {
+        var crown = Sdf.Round(Sdf.Polygon(new[] { (0.12f, 0.3f), (0.32f, 0.52f), (0.5f, 0.22f), (0.68f, 0.52f), (0.88f, 0.3f), (0.8f, 0.78f), (0.2f, 0.78f) }), 0.03f);
+        crown = Sdf.Union(crown, Sdf.Union(Sdf.Circle(0.12f, 0.28f, 0.06f), Sdf.Union(Sdf.Circle(0.5f, 0.2f, 0.06f), Sdf.Circle(0.88f, 0.28f, 0.06f))));
+        c.Fill(Sdf.Offset(crown, 0.03f), new Color(0.6f, 0.35f, 0f));
+        c.FillGradient(crown, new Color(1f, 0.93f, 0.45f), new Color(0.96f, 0.62f, 0.08f));
+        c.Fill(Sdf.Circle(0.5f, 0.64f, 0.06f), new Color(0.9f, 0.15f, 0.25f));
+    }));
+
+    private static void Face(PixelCanvas c, Color top, Color bottom)
+    {
+        c.Fill(Sdf.Circle(0.5f, 0.52f, 0.46f), (bottom * 0.7f) with { a = 1f });
+        c.FillGradient(Sdf.Circle(0.5f, 0.49f, 0.44f), top, bottom);
+        c.Fill(Sdf.Circle(0.36f, 0.4f, 0.055f), new Color(0.2f, 0.15f, 0.1f));
+        c.Fill(Sdf.Circle(0.64f, 0.4f, 0.055f), new Color(0.2f, 0.15f, 0.1f));
+    }
+
     // ---------------- helpers ----------------
 
     private static Sdf.Shape StarShape(float cx, float cy, float outer, float inner)

@@ -11,7 +11,7 @@ public static class CameraSwitcher
     public static void Register(VirtualCamera cam)
     {
         // Cameras of a world that is gone (an earlier scene, a finished test) would only pile up.
-        cameras.RemoveAll(c => !EngineObject.Alive(c));
+        cameras.RemoveAll(c => !EngineObject.Alive(c) || c.gameObject.scene?.World != World.Current);
         cameras.Add(cam);
     }
 

@@ -61,6 +61,7 @@ public class UIManager : Behaviour
 
     protected override void Start()
     {
+        if (SkinUIController.instance != null) SkinUIController.instance.InitSkinInShop();
         vshake = vcam2.Noise;
         endGameObject.gameObject.SetActive(false);
         hiddenObject.gameObject.SetActive(true);

@@ -44,6 +44,7 @@ public class GameController : Behaviour
 
     // The hunter enters once per hunt, whichever route calls first.
     [NonCloned] private bool hunterEntered;
+    internal bool HunterEntered => hunterEntered;
 
     protected override void Awake()
     {
@@ -111,6 +112,7 @@ public class GameController : Behaviour
         huntBtn.SetActive(false);
         hunterMainMode.SetActive(false);
         result = Result.Win;
+        hunterEntered = false;
         hunter.SetHunterSkin();
         levelText.text = "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -63,6 +63,22 @@ public class QueryTests
         Assert.Same(beyond, hit.collider);
     }
 
+    [Theory]
+    [InlineData(0f, true)]        // standing exactly on the top
+    [InlineData(-0.0005f, true)]  // sunk by a hair, as a resting body can be
+    [InlineData(-0.05f, false)]   // inside: the box is not reported
+    [InlineData(0.5f, true)]
+    public void a_downward_ray_from_the_feet_finds_the_surface_stood_on(float aboveTop, bool hits)
+    {
+        var host = Make.Host();
+        var top = Make.Box("top", new Vector3(0, 0.5f, 0), Vector3.One, layer: 8);
+        var ball = Make.Sphere("ball", new Vector3(3, 0.5f, 0), 0.5f, layer: 8);
+        Assert.Equal(hits, Engine.Physics.Raycast(new Vector3(0, 1 + aboveTop, 0), Vec.Down, out var hit, 2f, LayerMask.GetMask("Ground")));
+        if (hits) { Assert.Same(top, hit.collider); Assert.Equal(Vec.Up, hit.normal); Assert.Equal(MathF.Max(0, aboveTop), hit.distance, 4); }
+        Assert.Equal(hits, Engine.Physics.Raycast(new Vector3(3, 1 + aboveTop, 0), Vec.Down, out hit, 2f, LayerMask.GetMask("Ground")));
+        if (hits) Assert.Same(ball, hit.collider);
+    }
+
     [Fact]
     public void a_sphere_cast_hits_what_passes_within_its_radius_with_the_contact_point_on_the_collider()
     {

@@ -79,4 +79,24 @@ public class TriggerTests
         Assert.Contains("enter:pad", rootLog.Events);
         Assert.Contains("enter:pointer", rootLog.Events);
     }
+
+    public class StayCounter : Behaviour
+    {
+        public int enters, stays;
+        protected internal override void OnTriggerEnter(Collider other) => enters++;
+        protected internal override void OnTriggerStay(Collider other) => stays++;
+    }
+
+    [Fact]
+    public void two_overlapping_triggers_pair_once_and_stay_once_per_step()
+    {
+        var host = Make.Host();
+        var a = Make.Box("a", Vector3.Zero, Vector3.One, trigger: true).gameObject.AddComponent<StayCounter>();
+        var b = Make.Sphere("b", new Vector3(0.5f, 0, 0), 0.5f, trigger: true).gameObject.AddComponent<StayCounter>();
+        host.Step(5); // five physics steps at 0.02 s
+        Assert.Equal(1, a.enters);
+        Assert.Equal(1, b.enters);
+        Assert.Equal(4, a.stays);
+        Assert.Equal(4, b.stays);
+    }
 }

@@ -114,6 +114,28 @@ public class ControlTests
         Assert.False(t.isOn);
     }
 
+    [Fact]
+    public void a_toggle_group_keeps_one_on()
+    {
+        var f = new UiFixture();
+        var group = f.Root.gameObject.AddComponent<ToggleGroup>();
+        var toggles = Enumerable.Range(0, 3).Select(i =>
+        {
+            var t = f.Panel("t" + i, new(i * 150, 0), new(100, 100)).gameObject.AddComponent<Toggle>();
+            t.SetIsOnWithoutNotify(i == 0);
+            t.group = group;
+            return t;
+        }).ToList();
+        f.Host.Step();
+        f.Click(f.Screen(new(300, 0)));
+        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.isOn));
+        f.Click(f.Screen(new(300, 0)));                  // the one that is on stays on
+        Assert.True(toggles[2].isOn);
+        group.allowSwitchOff = true;
+        f.Click(f.Screen(new(300, 0)));
+        Assert.All(toggles, t => Assert.False(t.isOn));
+    }
+
     [Theory]
     [InlineData(0f, 10f, false, 5.5f, 5.5f)]
     [InlineData(0f, 10f, true, 5.5f, 6f)]

@@ -165,3 +165,34 @@ public class EventTests
         Assert.True(img.DrawColor.r > 0.95f);
     }
 }
+
+public class DrawOrderTests
+{
+    [Fact]
+    public void the_draw_list_follows_hierarchy_and_skips_what_is_hidden()
+    {
+        var f = new UiFixture();
+        var a = f.Panel("a", Vector2.Zero, new(10, 10));
+        var b = f.Panel("b", Vector2.Zero, new(10, 10));
+        var inB = f.Panel("inB", Vector2.Zero, new(10, 10), b.transform);
+        var c = f.Panel("c", Vector2.Zero, new(10, 10));
+        var group = b.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        var items = new List<UiDrawItem>();
+        f.World.GetSystem<EventSystem>().BuildDrawList(items);
+        Assert.Equal(new[] { "a", "b", "inB", "c" }, items.Select(i => i.graphic.name));
+        Assert.Equal(new[] { 1f, 0.5f, 0.5f, 1f }, items.Select(i => i.alpha));
+
+        a.enabled = false;                                   // a switched-off picture is not drawn
+        var sub = b.gameObject.AddComponent<Canvas>();       // a nested canvas draws in place...
+        f.World.GetSystem<EventSystem>().BuildDrawList(items);
+        Assert.Equal(new[] { "b", "inB", "c" }, items.Select(i => i.graphic.name));
+        sub.overrideSorting = true; sub.sortingOrder = 3;    // ...unless it sorts itself, keeping the group's fade
+        f.World.GetSystem<EventSystem>().BuildDrawList(items);
+        Assert.Equal(new[] { "c", "b", "inB" }, items.Select(i => i.graphic.name));
+        Assert.Equal(0.5f, items[1].alpha);
+        sub.enabled = false;                                 // and a switched-off canvas hides its content
+        f.World.GetSystem<EventSystem>().BuildDrawList(items);
+        Assert.Equal(new[] { "c" }, items.Select(i => i.graphic.name));
+    }
+}

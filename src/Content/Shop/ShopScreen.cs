@@ -1,0 +1,205 @@
+using Content.GameScene;
+using Engine;
+using Game;
+using static Content.GameScene.UiKit;
+
+namespace Content.Shop;
+
+/// <summary>
+/// The skin shop of the game scene: the shop button on the main menu with its warning icon, the shop screen with a
+/// scrolling grid of cards over the lower half (the upper half shows the human's preview through the shop camera),
+/// the done button, the not-enough-coins popup, the card template and the cards' avatars.
+/// </summary>
+public static class ShopScreen
+{
+    public static readonly Vector2 CardSize = new(230f, 290f);
+    public const int Columns = 4;
+
+    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
+
+    public static SkinUIController Build(GameSceneContext ctx)
+    {
+        PaintAvatars(ctx.ShopData, ctx.SkinData);
+
+        var screen = BuildScreen(ctx, out var grid, out var popup);
+        var shopBtn = BuildShopButton(ctx, screen);
+        BuildDoneButton(ctx, screen, shopBtn);
+
+        var controller = new GameObject("Skin Shop").AddComponent<SkinUIController>();
+        controller.skinInfo = ctx.ShopData;
+        controller.skinUIPrefab = CardTemplate();
+        controller.skinUIHolder = grid;
+        controller.shopIcon = shopBtn;
+        controller.notEnoughGoldPopup = popup;
+
+        // The short notice needs the timed popup; the scene has one at most.
+        if (EngineObject.FindObjectOfType<PopupController>(true) == null)
+            new GameObject("Popup Controller").AddComponent<PopupController>();
+        return controller;
+    }
+
+    /// <summary>Each entry's picture: the render of the hider skin with the same index, unless one is authored.</summary>
+    public static void PaintAvatars(SkinInfoSO shop, SkinSO skins)
+    {
+        for (int i = 0; i < shop.Skins.Count; i++)
+        {
+            var entry = shop.Skins[i];
+            if (entry.avatar != null) continue;
+            var skin = i < skins.listSkins.Count ? skins.listSkins[i] : null;
+            entry.avatar = EngineObject.Alive(skin) ? SkinPortrait.Render(skin!.gameObject) : ShopPictures.UnknownAvatar;
+        }
+    }
+
+    // ---------------- the screen ----------------
+
+    private static RectTransform BuildScreen(GameSceneContext ctx, out Transform grid, out GameObject popup)
+    {
+        var root = ctx.CanvasRect.transform;
+        var screen = Full(root, "Shop Skin");
+        // Right above the menu, so the loading overlay, the fade and the blocker stay on top of it.
+        screen.transform.SetSiblingIndex(ctx.MainMenuPanel.transform.GetSiblingIndex() + 1);
+
+        var panel = Rect(screen.transform, "Shop Panel", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 1080f), new Vector2(0f, 20f), new Vector2(0.5f, 0f));
+        Image(panel, SpriteFactory.RoundedPanel, Cream, raycast: true);
+        var title = Label(panel.transform, "Title", "SKINS", 84f, Ink, Top, new Vector2(600f, 110f), new Vector2(0f, -78f));
+        title.outlineWidth = 0f;
+
+        var view = Rect(panel.transform, "Cards", Vector2.Zero, Vector2.One);
+        view.offsetMin = new Vector2(30f, 210f);
+        view.offsetMax = new Vector2(-30f, -150f);
+        Image(view, SpriteFactory.White, Color.clear, raycast: true);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.viewport = view;
+
+        var content = Rect(view.transform, "Grid", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 0f), Vector2.Zero, new Vector2(0.5f, 1f));
+        var layout = content.gameObject.AddComponent<GridLayoutGroup>();
+        layout.cellSize = CardSize;
+        layout.spacing = new Vector2(20f, 24f);
+        layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        layout.constraintCount = Columns;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.padding = new RectOffset(0, 0, 12, 12);
+        var fit = content.gameObject.AddComponent<ContentSizeFitter>();
+        fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        grid = content.transform;
+
+        // Shown for a second when a card costs more than the wallet holds.
+        var notice = Panel(screen.transform, "Not Enough Gold", Middle, new Vector2(760f, 190f), Ink.WithAlpha(0.94f), new Vector2(0f, 120f));
+        notice.raycastTarget = false;
+        Image(At(notice.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(100f, 0f)), SpriteFactory.Coin, Color.white);
+        Label(notice.transform, "Text", "Not enough coins!", 60f, Color.white, Middle, new Vector2(560f, 120f), new Vector2(60f, 0f));
+        notice.gameObject.SetActive(false);
+        popup = notice.gameObject;
+
+        screen.gameObject.SetActive(false);
+        return screen;
+    }
+
+    private static ShopBtn BuildShopButton(GameSceneContext ctx, RectTransform screen)
+    {
+        var menu = ctx.MainMenuPanel.transform;
+        var button = IconButton(menu, "Shop Button", ShopPictures.Shirt, new Vector2(0f, 0f), 170f, Blue, null, null, position: new Vector2(150f, 400f));
+        var caption = Label(button.transform, "Caption", "SKINS", 44f, Color.white, Bottom, new Vector2(220f, 60f), new Vector2(0f, -36f));
+        caption.outlineWidth = 3f;
+        caption.outlineColor = Ink;
+        var warn = At(button.transform, "Warning", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-16f, -16f));
+        Image(warn, SpriteFactory.Warning, Color.white);
+
+        var shopBtn = button.gameObject.AddComponent<ShopBtn>();
+        shopBtn.shopSkin = screen.gameObject;
+        shopBtn.tapToPlay = menu.Find("Play Button")!.gameObject;
+        shopBtn.mainPlayer = ctx.Human;
+        shopBtn.warn = warn.gameObject;
+        button.onClick.AddPersistentListener(shopBtn, nameof(ShopBtn.ViewShop));
+        return shopBtn;
+    }
+
+    private static void BuildDoneButton(GameSceneContext ctx, RectTransform screen, ShopBtn shopBtn)
+    {
+        var panel = screen.transform.Find("Shop Panel")!;
+        var done = Button(panel, "Done Button", "DONE", Bottom, new Vector2(480f, 150f), Green, null, null,
+            position: new Vector2(0f, 110f), fontSize: 66f, icon: SpriteFactory.CheckMark);
+        var doneBtn = done.gameObject.AddComponent<DoneBtn>();
+        doneBtn.shopInGame = screen.gameObject;
+        doneBtn.shopBtn = shopBtn.gameObject;
+        doneBtn.taptoplay = shopBtn.tapToPlay;
+        doneBtn.mainPlayer = ctx.Human;
+        done.onClick.AddPersistentListener(doneBtn, nameof(DoneBtn.DoneButton));
+    }
+
+    // ---------------- the card template ----------------
+
+    /// <summary>One card, outside the scene: frame, avatar on a soft light, state badge, price or free label, tick.</summary>
+    public static SkinUI CardTemplate()
+    {
+        var root = GameObject.CreateTemplate("Skin Card");
+        var rt = root.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
+        rt.sizeDelta = CardSize;
+
+        var card = root.AddComponent<SkinUI>();
+        card.boundary = TemplateImage(root, ShopPictures.OwnerFrame, raycast: true);
+        var button = root.AddComponent<Button>();
+        button.targetGraphic = card.boundary;
+        button.onClick.AddPersistentListener(card, nameof(SkinUI.ChooseSkinUI));
+
+        TemplateImage(Node(rt, "Light", Middle, new Vector2(200f, 200f), new Vector2(0f, 30f)), ShopPictures.Spotlight);
+        card.avatar = TemplateImage(Node(rt, "Avatar", Middle, new Vector2(186f, 186f), new Vector2(0f, 30f)), null);
+        card.avatar.preserveAspect = true;
+        card.skinState = TemplateImage(Node(rt, "State", new Vector2(1f, 1f), new Vector2(70f, 70f), new Vector2(-22f, -22f)), null);
+
+        card.goldText = TemplateLabel(Node(rt, "Price", Bottom, new Vector2(210f, 58f), new Vector2(0f, 40f)), Ink, SpriteFactory.Coin);
+        card.ticketText = TemplateLabel(Node(rt, "Free", Bottom, new Vector2(210f, 58f), new Vector2(0f, 40f)), ShopPictures.Video, ShopPictures.VideoInline);
+
+        var tick = Node(rt, "Tick", Bottom, new Vector2(70f, 70f), new Vector2(0f, 42f));
+        TemplateImage(tick, SpriteFactory.Check);
+        card.tick = tick;
+
+        card.ads = ShopPictures.AdsBadge;
+        card.purchase = SpriteFactory.Lock;
+        card.selected = SpriteFactory.Star;
+        card.ads_bound = ShopPictures.AdsFrame;
+        card.purchase_bound = ShopPictures.PurchaseFrame;
+        card.selected_bound = ShopPictures.SelectedFrame;
+        card.owner_bound = ShopPictures.OwnerFrame;
+        card.SetState(SkinState.Owner);
+        return card;
+    }
+
+    private static GameObject Node(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.transform.SetParent(parent.transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return go;
+    }
+
+    private static Image TemplateImage(GameObject go, Sprite? sprite, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = Color.white;
+        img.raycastTarget = raycast;
+        if (sprite != null && sprite.HasBorder) img.type = Engine.Image.Type.Sliced;
+        return img;
+    }
+
+    private static Text TemplateLabel(GameObject go, Color color, Sprite inline)
+    {
+        var t = go.AddComponent<Text>();
+        t.fontSize = 46f;
+        t.bold = true;
+        t.color = color;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        t.sprites.Add(inline);
+        return t;
+    }
+}

@@ -1,0 +1,270 @@
+namespace Engine;
+
+/// <summary>Space kept free inside a layout group's rectangle.</summary>
+[Serializable]
+public sealed class RectOffset
+{
+    public int left, right, top, bottom;
+    public RectOffset() { }
+    public RectOffset(int left, int right, int top, int bottom) { this.left = left; this.right = right; this.top = top; this.bottom = bottom; }
+    public int horizontal => left + right;
+    public int vertical => top + bottom;
+}
+
+/// <summary>Overrides how a layout group treats one child.</summary>
+public class LayoutElement : Behaviour
+{
+    public bool ignoreLayout;
+    /// <summary>Preferred size in canvas units; negative for none.</summary>
+    public float preferredWidth = -1f, preferredHeight = -1f;
+    public float minWidth = -1f, minHeight = -1f;
+}
+
+/// <summary>
+/// Places the shown children of its object (those without an ignoring <see cref="LayoutElement"/>). Children are
+/// anchored at the group's top-left corner and positioned there; a group that controls a size sets it too.
+/// Layout runs with the canvas layout pass, before drawing and hit-testing.
+/// </summary>
+public abstract class LayoutGroup : Behaviour
+{
+    public RectOffset padding = new();
+    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+
+    [NonCloned] private readonly List<RectTransform> _children = new();
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    protected List<RectTransform> LayoutChildren()
+    {
+        _children.Clear();
+        var kids = transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var go = kids[i].gameObject;
+            if (!go.activeSelf || !go.IsAlive) continue;
+            var rt = go.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var le = go.GetComponent<LayoutElement>();
+            if (le != null && le.enabled && le.ignoreLayout) continue;
+            _children.Add(rt);
+        }
+        return _children;
+    }
+
+    /// <summary>Size the group wants for its content (padding included).</summary>
+    public abstract Vector2 PreferredSize();
+
+    /// <summary>Positions (and sizes) the children now.</summary>
+    public abstract void Arrange();
+
+    protected static float AlignX(TextAnchor a) => (int)a % 3 * 0.5f;
+    protected static float AlignY(TextAnchor a) => (int)a / 3 * 0.5f; // 0 top, 0.5 middle, 1 bottom
+
+    /// <summary>Puts a child's rectangle with its top-left corner at (x, y) below and right of the group's top-left.</summary>
+    protected static void Place(RectTransform child, float x, float y, Vector2 size, bool setSize)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        if (child.anchorMin != topLeft) child.anchorMin = topLeft;
+        if (child.anchorMax != topLeft) child.anchorMax = topLeft;
+        if (setSize && child.sizeDelta != size) child.sizeDelta = size;
+        var s = setSize ? size : child.rect.size;
+        var p = child.pivot;
+        var pos = new Vector2(x + p.X * s.X, -y - (1f - p.Y) * s.Y);
+        if (child.anchoredPosition != pos) child.anchoredPosition = pos;
+    }
+
+    internal static float Preferred(RectTransform rt, int axis)
+    {
+        var le = rt.GetComponent<LayoutElement>();
+        if (le != null && le.enabled)
+        {
+            float v = axis == 0 ? le.preferredWidth : le.preferredHeight;
+            if (v >= 0) return v;
+        }
+        var g = rt.GetComponent<LayoutGroup>();
+        if (g != null && g.enabled) return axis == 0 ? g.PreferredSize().X : g.PreferredSize().Y;
+        var t = rt.GetComponent<Text>();
+        if (t != null && t.enabled) return axis == 0 ? t.preferredWidth : t.preferredHeight;
+        return axis == 0 ? rt.rect.width : rt.rect.height;
+    }
+}
+
+/// <summary>Lays children out in a row (horizontal) or a column (vertical).</summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+{
+    public float spacing;
+    public bool childControlWidth, childControlHeight;
+    public bool childForceExpandWidth, childForceExpandHeight;
+    public bool reverseArrangement;
+
+    protected abstract int MainAxis { get; }
+
+    public override Vector2 PreferredSize()
+    {
+        var kids = LayoutChildren();
+        int main = MainAxis;
+        float sum = 0, cross = 0;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            float m = Size(kids[i], main, out _), c = Size(kids[i], 1 - main, out _);
+            sum += m; cross = MathF.Max(cross, c);
+        }
+        if (kids.Count > 1) sum += spacing * (kids.Count - 1);
+        return main == 0 ? new Vector2(sum + padding.horizontal, cross + padding.vertical) : new Vector2(cross + padding.horizontal, sum + padding.vertical);
+    }
+
+    private bool Controls(int axis) => axis == 0 ? childControlWidth : childControlHeight;
+    private bool Expands(int axis) => axis == 0 ? childForceExpandWidth : childForceExpandHeight;
+
+    private float Size(RectTransform rt, int axis, out bool controlled)
+    {
+        controlled = Controls(axis);
+        return controlled ? Preferred(rt, axis) : (axis == 0 ? rt.rect.width : rt.rect.height);
+    }
+
+    public override void Arrange()
+    {
+        var kids = LayoutChildren();
+        if (kids.Count == 0) return;
+        var r = rectTransform.rect;
+        int main = MainAxis, cross = 1 - main;
+        float innerMain = (main == 0 ? r.width - padding.horizontal : r.height - padding.vertical);
+        float innerCross = (cross == 0 ? r.width - padding.horizontal : r.height - padding.vertical);
+        int n = kids.Count;
+
+        float total = spacing * (n - 1);
+        Span<float> sizes = n <= 64 ? stackalloc float[n] : new float[n];
+        for (int i = 0; i < n; i++) { sizes[i] = Size(kids[i], main, out _); total += sizes[i]; }
+        if (Controls(main) && Expands(main))
+        {
+            float each = MathF.Max(0, (innerMain - spacing * (n - 1)) / n);
+            for (int i = 0; i < n; i++) sizes[i] = each;
+            total = innerMain;
+        }
+        float alignMain = main == 0 ? AlignX(childAlignment) : AlignY(childAlignment);
+        float alignCross = cross == 0 ? AlignX(childAlignment) : AlignY(childAlignment);
+        float pos = (main == 0 ? padding.left : padding.top) + MathF.Max(0, innerMain - total) * alignMain;
+        for (int k = 0; k < n; k++)
+        {
+            var child = kids[reverseArrangement ? n - 1 - k : k];
+            int i = reverseArrangement ? n - 1 - k : k;
+            float cs = Controls(cross) && Expands(cross) ? innerCross : Size(child, cross, out _);
+            float crossPos = (cross == 0 ? padding.left : padding.top) + (innerCross - cs) * alignCross;
+            var size = main == 0 ? new Vector2(sizes[i], cs) : new Vector2(cs, sizes[i]);
+            bool set = Controls(0) || Controls(1);
+            if (set)
+            {
+                // Only the controlled axes change; the other keeps the child's own size.
+                var own = child.rect.size;
+                size = new Vector2(Controls(0) ? size.X : own.X, Controls(1) ? size.Y : own.Y);
+            }
+            if (main == 0) Place(child, pos, crossPos, size, set);
+            else Place(child, crossPos, pos, size, set);
+            pos += sizes[i] + spacing;
+        }
+    }
+}
+
+public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override int MainAxis => 0;
+}
+
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override int MainAxis => 1;
+}
+
+/// <summary>Lays children out in a grid of equal cells, row by row (or column by column).</summary>
+public class GridLayoutGroup : LayoutGroup
+{
+    public enum Constraint { Flexible, FixedColumnCount, FixedRowCount }
+    public enum Axis { Horizontal, Vertical }
+
+    public Vector2 cellSize = new(100, 100);
+    public Vector2 spacing;
+    public Constraint constraint = Constraint.Flexible;
+    public int constraintCount = 2;
+    public Axis startAxis = Axis.Horizontal;
+
+    private (int cols, int rows) Grid(int n, float innerWidth, float innerHeight)
+    {
+        if (n == 0) return (0, 0);
+        int cols, rows;
+        switch (constraint)
+        {
+            case Constraint.FixedColumnCount:
+                cols = Math.Max(1, constraintCount); rows = (n + cols - 1) / cols; break;
+            case Constraint.FixedRowCount:
+                rows = Math.Max(1, constraintCount); cols = (n + rows - 1) / rows; break;
+            default:
+                if (startAxis == Axis.Horizontal)
+                {
+                    cols = Math.Max(1, (int)MathF.Floor((innerWidth + spacing.X + 1e-3f) / MathF.Max(1e-3f, cellSize.X + spacing.X)));
+                    cols = Math.Min(cols, n); rows = (n + cols - 1) / cols;
+                }
+                else
+                {
+                    rows = Math.Max(1, (int)MathF.Floor((innerHeight + spacing.Y + 1e-3f) / MathF.Max(1e-3f, cellSize.Y + spacing.Y)));
+                    rows = Math.Min(rows, n); cols = (n + rows - 1) / rows;
+                }
+                break;
+        }
+        return (cols, rows);
+    }
+
+    public override Vector2 PreferredSize()
+    {
+        var kids = LayoutChildren();
+        var r = rectTransform.rect;
+        var (cols, rows) = Grid(kids.Count, r.width - padding.horizontal, r.height - padding.vertical);
+        return new Vector2(padding.horizontal + cols * cellSize.X + Math.Max(0, cols - 1) * spacing.X,
+                           padding.vertical + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y);
+    }
+
+    public override void Arrange()
+    {
+        var kids = LayoutChildren();
+        if (kids.Count == 0) return;
+        var r = rectTransform.rect;
+        float iw = r.width - padding.horizontal, ih = r.height - padding.vertical;
+        var (cols, rows) = Grid(kids.Count, iw, ih);
+        float bw = cols * cellSize.X + (cols - 1) * spacing.X, bh = rows * cellSize.Y + (rows - 1) * spacing.Y;
+        float x0 = padding.left + (iw - bw) * AlignX(childAlignment);
+        float y0 = padding.top + (ih - bh) * AlignY(childAlignment);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            int c = startAxis == Axis.Horizontal ? i % cols : i / rows;
+            int row = startAxis == Axis.Horizontal ? i / cols : i % rows;
+            Place(kids[i], x0 + c * (cellSize.X + spacing.X), y0 + row * (cellSize.Y + spacing.Y), cellSize, true);
+        }
+    }
+}
+
+/// <summary>Sizes its rectangle to its content (a layout group's or a label's preferred size).</summary>
+public class ContentSizeFitter : Behaviour
+{
+    public enum FitMode { Unconstrained, PreferredSize }
+    public FitMode horizontalFit = FitMode.Unconstrained;
+    public FitMode verticalFit = FitMode.Unconstrained;
+
+    internal void Fit(RectTransform rt)
+    {
+        if (horizontalFit == FitMode.PreferredSize)
+        {
+            float w = LayoutGroup.Preferred(rt, 0);
+            if (MathF.Abs(rt.rect.width - w) > 1e-3f) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, w);
+        }
+        if (verticalFit == FitMode.PreferredSize)
+        {
+            float h = LayoutGroup.Preferred(rt, 1);
+            if (MathF.Abs(rt.rect.height - h) > 1e-3f) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, h);
+        }
+    }
+}
+
+public static class LayoutRebuilder
+{
+    /// <summary>Runs the layout of a subtree now rather than at the next layout pass.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform rt) => rt?.SyncTree();
+}

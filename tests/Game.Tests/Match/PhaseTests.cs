@@ -1,0 +1,179 @@
+using Engine;
+using Game;
+
+namespace Game.Tests.Match;
+
+public class PhaseTests
+{
+    [Fact]
+    public void Level_1_starts_hiding_with_the_tutorial_and_no_view_buttons()
+    {
+        var s = new GameScene();
+        s.ToEndOfIntro();
+        Assert.Equal(GameState.Playing, s.Gc.state);
+        Assert.False(s.Gc.tapToContinueGO.activeSelf);
+        Assert.False(s.Gc.nameOfObjHide.gameObject.activeSelf);
+        Assert.True(s.Gc.huntBtn.activeSelf);
+        Assert.False(s.Ui.switchToHunterCamGO.activeSelf);
+        Assert.False(s.Ui.switchToPlayerCamGO.activeSelf);
+        Assert.False(s.Gc.tutor.activeSelf);
+        Assert.True(s.Clock.couting);
+        Assert.Equal(25f, s.Clock.timeBegin);
+        Assert.True(s.Clock.clockGO.activeSelf);
+    }
+
+    [Fact]
+    public void Later_levels_open_the_offer_11_5_seconds_after_play_and_hold_there()
+    {
+        var s = new GameScene(level: 2);
+        s.ToMenuAndPlay();
+        float start = s.Now;
+        Assert.True(s.Until(() => s.Gc.tapToContinueGO.activeSelf, 15f));
+        Assert.InRange(s.Now - start, 11.5f - 0.001f, 11.5f + 0.12f);
+        Assert.Equal(CameraState.PlayHide, s.Gc.camState);
+        s.Seconds(30f);
+        // No time limit on the offer: nothing runs on meanwhile.
+        Assert.Equal(GameState.Waiting, s.Gc.state);
+        Assert.False(s.Clock.couting);
+        Assert.True(s.Gc.tapToContinueGO.activeSelf);
+
+        s.Gc.TapToContinueButton();
+        Assert.False(s.Gc.tapToContinueGO.activeSelf);
+        Assert.False(s.Gc.nameOfObjHide.gameObject.activeSelf);
+        Assert.Equal(GameState.Playing, s.Gc.state);
+        Assert.True(s.Gc.tutor.activeSelf);
+        Assert.False(s.Ui.switchToHunterCamGO.activeSelf);
+        Assert.True(s.Ui.switchToPlayerCamGO.activeSelf);
+        Assert.True(s.Clock.couting);
+    }
+
+    [Fact]
+    public void The_offer_cards_show_the_hunter_in_use_and_another_one()
+    {
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            var s = new GameScene(seed, level: 2, stored: st => st.SetInt("index_hunter", 2));
+            s.Frames(2);
+            s.Gc.TapToContinue();
+            Assert.Equal(2, s.Gc.behunter.indexHunter);
+            Assert.NotEqual(2, s.Gc.behunterPreview.indexHunter);
+            Assert.InRange(s.Gc.behunterPreview.indexHunter, 0, 1);
+            var card = s.Gc.skinData.listHunterProgress[s.Gc.behunterPreview.indexHunter];
+            Assert.Same(card.avatar, s.Gc.behunterPreview.avatar.sprite);
+            Assert.Same(card.backGround, s.Gc.behunterPreview.background.sprite);
+        }
+        var one = new GameScene(level: 2);
+        one.Frames(2);
+        one.Gc.skinData.listHunterProgress.RemoveRange(1, one.Gc.skinData.listHunterProgress.Count - 1);
+        one.Gc.TapToContinue();
+        Assert.Equal(0, one.Gc.behunter.indexHunter);
+        Assert.Equal(0, one.Gc.behunterPreview.indexHunter);
+    }
+
+    [Fact]
+    public void A_video_that_is_not_available_only_hides_the_loading_overlay()
+    {
+        using var log = new LogCapture();
+        var s = new GameScene(level: 2);
+        s.ToEndOfIntro();
+        s.Gc.behunter.BeHunter_Ads();
+        s.Frames(3);
+        Assert.Contains("Failed", log.Texts);
+        Assert.False(s.Ui.loadingAds.activeSelf);
+        Assert.True(s.Gc.tapToContinueGO.activeSelf);
+        Assert.Equal(GameState.Waiting, s.Gc.state);
+        Assert.Equal(Role.Hide, s.Gc.listPlayers[0].role);
+    }
+
+    [Fact]
+    public void The_clock_runs_out_after_about_24_seconds_and_the_hunt_begins()
+    {
+        var s = new GameScene();
+        s.ToEndOfIntro();
+        float start = s.Now - GameScene.Step; // the clock took its first step in the frame it was set
+        Assert.True(s.Until(() => s.Gc.state == GameState.Hunting, 30f));
+        Assert.InRange(s.Now - start, 24f - 0.03f, 24f + 0.03f);
+        Assert.Equal("00:00", s.Clock.textTime.text);
+        Assert.False(s.Clock.couting);
+        Assert.False(s.Clock.clockGO.activeSelf);
+        Assert.Equal(100f, s.Clock.time);
+        Assert.False(s.Clock.isTimeOut());
+
+        var ui = s.Ui;
+        Assert.True(ui.cameraUI.activeSelf);
+        Assert.False(ui.huntBtn.activeSelf);
+        Assert.False(s.Gc.tutor.activeSelf);
+        Assert.Equal(ui.vcam2, CameraSwitcher.activeCamera);
+        Assert.Equal(2f, ui.mainCam.DefaultBlend);
+        Assert.False(((MainPlayer)s.Gc.listPlayers[0]).canRun);
+    }
+
+    [Fact]
+    public void The_hunter_enters_once_two_seconds_into_the_hunt_whichever_route_calls()
+    {
+        var s = new GameScene();
+        s.ToEndOfIntro();
+        s.Ui.BeginHunt();
+        var hunter = s.Gc.hunter;
+        s.Seconds(1.9f);
+        Assert.False(s.Gc.HunterEntered);
+        s.Seconds(0.2f);
+        Assert.True(s.Gc.HunterEntered);
+        Assert.True(hunter.gameObject.activeSelf);
+
+        // The door's event would be a second route: the same hunt does not start again.
+        hunter.gameObject.SetActive(false);
+        s.Gc.HunterBreakDoor();
+        Assert.False(hunter.gameObject.activeSelf);
+
+        // The next match's hunt does start.
+        s.Gc.PlayAgain();
+        s.Gc.Play();
+        Assert.False(s.Gc.HunterEntered);
+    }
+
+    [Fact]
+    public void UpdateLevel_stores_the_next_room_and_level_and_wraps_to_room_1()
+    {
+        var s = new GameScene(level: 4, stored: st => st.SetInt("cur_index_room", 1));
+        s.Frames(2);
+        var gc = s.Gc;
+        int rooms = gc.roomData.rooms.Count;
+        Assert.Equal(1, gc.curRoomIndex);
+        var room = gc.curRoom;
+        gc.UpdateLevel();
+        Assert.Equal(5, gc.level);
+        Assert.Equal(2, gc.curRoomIndex);
+        Assert.Equal(2, s.Store.GetInt("cur_index_room"));
+        Assert.Equal(5, s.Store.GetInt("level"));
+        Assert.Same(room, gc.curRoom); // the room on screen stays until the next build
+
+        gc.curRoomIndex = rooms - 1;
+        gc.UpdateLevel();
+        Assert.Equal(1, gc.curRoomIndex);
+        Assert.Equal(1, s.Store.GetInt("cur_index_room"));
+        Assert.Equal(6, s.Store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_stored_room_index_beyond_the_rooms_plays_room_1()
+    {
+        using var log = new LogCapture();
+        var s = new GameScene(stored: st => st.SetInt("cur_index_room", 40));
+        s.Frames(2);
+        Assert.Equal(1, s.Gc.curRoomIndex);
+        Assert.Contains(log.Texts, t => t.StartsWith("Stored room index 40"));
+    }
+
+    [Fact]
+    public void Stopping_the_players_ends_the_hiding_phase()
+    {
+        var s = new GameScene();
+        s.ToEndOfIntro();
+        var human = (MainPlayer)s.Gc.listPlayers[0];
+        human.canRun = true;
+        s.Gc.StopAllPlayer();
+        Assert.False(human.canRun);
+        Assert.Equal(GameState.Hunting, s.Gc.state);
+    }
+}
