@@ -1,3 +1,4 @@
+using Content.Rooms;
 using Engine;
 using Game;
 using static Content.Hiders.Shapes;
@@ -250,17 +251,30 @@ public static class Disguises
 
     public static IReadOnlyCollection<string> Names => Catalogue.Keys;
 
-    /// <summary>Builds the template of a named disguise (outside every scene).</summary>
+    private static Entry Find(string name) => Catalogue.TryGetValue(name, out var e) ? e
+        : throw new ArgumentException($"Unknown disguise '{name}'; known: {string.Join(", ", Catalogue.Keys)}", nameof(name));
+
+    /// <summary>Width, height and depth of a look, its pivot on the floor.</summary>
+    public static Vector3 Size(string name) => Find(name).Size;
+
+    /// <summary>Builds the parts of a named look under <paramref name="parent"/> (decoys share the disguises' looks).</summary>
+    public static void BuildLook(string name, Transform parent) => Find(name).Build(parent);
+
+    /// <summary>Builds the template of a named disguise (outside every scene): the look, its name with a hint of
+    /// where it hides, its kinds, and a box the player-as-hunter's aim can find, tagged "BoxPlayer".</summary>
     public static ObjectToHideInRoom Create(string name)
     {
-        if (!Catalogue.TryGetValue(name, out var e))
-            throw new ArgumentException($"Unknown disguise '{name}'", nameof(name));
+        var e = Find(name);
         var root = GameObject.CreateTemplate("Disguise " + e.Name);
         root.tag = "BoxPlayer";
+        root.layer = RoomLayers.Search;
         var info = root.AddComponent<ObjectToHideInRoom>();
         info.nameObject = e.Name + "\n" + e.Hint;
         info.listTypes = new List<TypeObject>(e.Kinds);
         e.Build(root.transform);
+        var box = root.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, e.Size.Y / 2f, 0f);
+        box.size = e.Size;
         return info;
     }
 }

@@ -1,4 +1,6 @@
 using Engine;
+using Framework.Ads;
+using Framework.Core;
 
 namespace Game;
 
@@ -12,6 +14,8 @@ public class ScreenPowerUp : Behaviour
     public GameObject screen;
     public Text nameOfSkill;
     public Text decription;
+    /// <summary>The skill's picture on the offer, when the layout has one.</summary>
+    public Image? icon;
 
     protected override void Awake() => Instance = this;
 
@@ -20,21 +24,48 @@ public class ScreenPowerUp : Behaviour
         powerUp = power;
         switch (power.typeSkill)
         {
-            case TypeSkill.SpeedUp: SetTexts("Speed up!", "You can run faster\nin 7 seconds!"); break;
-            case TypeSkill.Invisible: SetTexts("Invisible!", "Hunter cannot found you\nin 7 seconds!"); break;
+            case TypeSkill.SpeedUp: SetTexts("Speed up!", "You can run faster\nin 7 seconds!", SpriteFactory.Bolt); break;
+            case TypeSkill.Invisible: SetTexts("Invisible!", "Hunter cannot found you\nin 7 seconds!", SpriteFactory.Ghost); break;
         }
         if (EngineObject.Alive(screen)) screen.SetActive(true);
         Time.timeScale = 0f;
     }
 
-    private void SetTexts(string title, string body)
+    private void SetTexts(string title, string body, Sprite picture)
     {
+        if (EngineObject.Alive(icon)) icon!.sprite = picture;
         if (EngineObject.Alive(nameOfSkill)) nameOfSkill.text = title;
         if (EngineObject.Alive(decription)) decription.text = body;
     }
 
+    /// <summary>Watch the video for the skill.</summary>
     public void OKButton()
     {
+        UIManager.instance?.OpenLoadingAds(true);
+        Singleton<AdManager>.Instance.ShowRewardedVideo("Skill", OnVideoAnswer);
+    }
+
+    /// <summary>The video's answer: the game goes on, and only a finished video grants the skill.</summary>
+    internal void OnVideoAnswer(ShowResult result)
+    {
+        UIManager.instance?.OpenLoadingAds(false);
+        Resume();
+        switch (result)
+        {
+            case ShowResult.Failed: Log.Info("Failed"); break;
+            case ShowResult.Skipped: Log.Info("Skipped"); break;
+            case ShowResult.Finished: TapToClose(); break;
+            default: Log.Info("Default"); break;
+        }
+    }
+
+    /// <summary>The player declines the offer: the game goes on without the skill.</summary>
+    public void NoThanksButton() => Resume();
+
+    private void Resume()
+    {
+        Time.timeScale = 1f;
+        if (EngineObject.Alive(screen)) screen.SetActive(false);
     }
 
     public void TapToClose()

@@ -210,7 +210,7 @@ public class IntroTests
         var gc = s.Gc;
         Assert.All(gc.listPlayers.Skip(1), p => Assert.False(p.skinHolder.activeSelf));
         Assert.All(gc.listPlayers.Skip(1), p => Assert.NotNull(p.skin));
-        Assert.Null(gc.listPlayers[0].skin); // the human's skin goes on with the play button
+        Assert.NotNull(gc.listPlayers[0].skin); // the human puts on its saved skin on its own first frame (and again at play)
         Assert.Equal("Level 1", gc.levelText.text);
         gc.result = Result.Lose;
         gc.state = GameState.EndGame;
