@@ -41,7 +41,6 @@ public sealed class MatchHarness
         prepare?.Invoke(World.Store);
         Input = new InputDriver(Host);
         GameApp.Configure(World);
-        World.SceneLoaded += (scene, _) => FillGaps();
         World.Boot(GameApp.Assemblies);
         if (!RunUntil(() => Ours(GameController.instance) && Ours(UIManager.instance) && InMenu, 60 * Fps))
             throw new InvalidOperationException("The game scene did not reach its main menu.");
@@ -49,15 +48,6 @@ public sealed class MatchHarness
 
     // Scene singletons are static: make sure the ones read belong to this world and not to an earlier test's.
     private bool Ours(Component? c) => c != null && c.IsAlive && c.gameObject.scene?.World == World;
-
-    // Parts of the scene that other areas have not authored yet get a bare stand-in, so a match can run.
-    private static void FillGaps()
-    {
-        var gc = GameController.instance;
-        if (gc == null || !gc.IsAlive) return;
-        if (gc.rankBoard == null) gc.rankBoard = new GameObject("Rank Board (stand-in)").AddComponent<RankBoard>();
-        if (gc.nameOfObjHide == null) gc.nameOfObjHide = new GameObject("Disguise Name (stand-in)").AddComponent<NameOfObjectHide>();
-    }
 
     // ---------------- time ----------------
 

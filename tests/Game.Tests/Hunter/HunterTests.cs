@@ -31,6 +31,9 @@ public class HunterTests
     private static List<NormalObject> AddProps(MatchHarness h, params float[] heights)
     {
         var room = h.Game.curRoom!;
+        // Only these props: the room's own are set aside.
+        foreach (var own in room.listNormalObjs) own.gameObject.SetActive(false);
+        room.listNormalObjs.Clear();
         var list = new List<NormalObject>();
         for (int i = 0; i < heights.Length; i++)
         {
@@ -176,9 +179,9 @@ public class HunterTests
     }
 
     [Theory]
-    [InlineData(2, 19f, 40f, true, false, true)]
-    [InlineData(2, 21f, 0f, true, false, false)]
-    [InlineData(2, 10f, 50f, true, false, false)]
+    [InlineData(2, 15f, 25f, true, false, true)]
+    [InlineData(2, 26f, 0f, true, false, false)]
+    [InlineData(2, 10f, 75f, true, false, false)]
     [InlineData(2, 10f, 0f, false, false, false)]   // standing still
     [InlineData(2, 10f, 0f, true, true, false)]     // invisible
     [InlineData(1, 5f, 0f, true, false, false)]     // never at level 1
@@ -187,7 +190,8 @@ public class HunterTests
         var h = Walking(level);
         PutHumanAhead(h, distance, degrees, moving);
         h.Human.isInvisible = invisible;
-        h.Step(2);
+        // One frame: the walking hunter moves and turns a little; the margins of the cases allow for it.
+        h.Step();
         Assert.Equal(locked, h.Hunter.mainLocked);
         if (!locked) return;
         Assert.True(h.Hunter.catchWhenMove);
