@@ -7,7 +7,7 @@ namespace Bench;
 /// A room-sized navigation scene: a 20 × 20 floor, 40 furniture boxes standing on it, and 8 raised tops each
 /// joined to the floor by a link. Measures the bake and path queries across it.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class NavigationBench
 {
     private HeadlessHost _host = null!;

@@ -4,7 +4,7 @@ using Engine;
 namespace Bench;
 
 /// <summary>A room of about 300 colliders with a dozen moving bodies and some triggers: casts and one physics step.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class PhysicsBench
 {
     private HeadlessHost _host = null!;

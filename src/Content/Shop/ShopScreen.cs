@@ -59,13 +59,14 @@ public static class ShopScreen
         // Right above the menu, so the loading overlay, the fade and the blocker stay on top of it.
         screen.transform.SetSiblingIndex(ctx.MainMenuPanel.transform.GetSiblingIndex() + 1);
 
-        var panel = Rect(screen.transform, "Shop Panel", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 1080f), new Vector2(0f, 20f), new Vector2(0.5f, 0f));
+        // Clear of the banner strip at the bottom of the screen.
+        var panel = Rect(screen.transform, "Shop Panel", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 1040f), new Vector2(0f, 170f), new Vector2(0.5f, 0f));
         Image(panel, SpriteFactory.RoundedPanel, Cream, raycast: true);
         var title = Label(panel.transform, "Title", "SKINS", 84f, Ink, Top, new Vector2(600f, 110f), new Vector2(0f, -78f));
         title.outlineWidth = 0f;
 
         var view = Rect(panel.transform, "Cards", Vector2.Zero, Vector2.One);
-        view.offsetMin = new Vector2(30f, 210f);
+        view.offsetMin = new Vector2(30f, 200f);
         view.offsetMax = new Vector2(-30f, -150f);
         Image(view, SpriteFactory.White, Color.clear, raycast: true);
         view.gameObject.AddComponent<RectMask2D>();
@@ -122,7 +123,7 @@ public static class ShopScreen
     {
         var panel = screen.transform.Find("Shop Panel")!;
         var done = Button(panel, "Done Button", "DONE", Bottom, new Vector2(480f, 150f), Green, null, null,
-            position: new Vector2(0f, 110f), fontSize: 66f, icon: SpriteFactory.CheckMark);
+            position: new Vector2(0f, 100f), fontSize: 66f, icon: SpriteFactory.CheckMark);
         var doneBtn = done.gameObject.AddComponent<DoneBtn>();
         doneBtn.shopInGame = screen.gameObject;
         doneBtn.shopBtn = shopBtn.gameObject;

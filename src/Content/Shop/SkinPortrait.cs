@@ -82,7 +82,7 @@ public static class SkinPortrait
         var light = Vector3.Normalize(-right * 0.55f + up * 0.85f + toCamera * 0.7f);
 
         var parts = new List<Part>();
-        float u0 = float.MaxValue, u1 = float.MinValue, v0 = float.MaxValue, v1 = float.MinValue;
+        float u0 = float.MaxValue, u1 = float.MinValue, v0 = float.MaxValue, v1 = float.MinValue, near = float.MaxValue;
         foreach (var (r, m) in raw)
         {
             if (!Matrix4x4.Invert(m, out var inv)) continue; // a part squashed flat on every axis shows nothing
@@ -101,6 +101,7 @@ public static class SkinPortrait
                 var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -half : half, (i & 4) == 0 ? -0.5f : 0.5f);
                 var w = Vector3.Transform(corner, m);
                 float u = Vector3.Dot(w, right), v = Vector3.Dot(w, up);
+                near = MathF.Min(near, Vector3.Dot(w, forward));
                 p.U0 = MathF.Min(p.U0, u); p.U1 = MathF.Max(p.U1, u);
                 p.V0 = MathF.Min(p.V0, v); p.V1 = MathF.Max(p.V1, v);
             }
@@ -126,7 +127,8 @@ public static class SkinPortrait
                         {
                             float u = cu - extent + (x * ss + sx + 0.5f) * step;
                             float v = cv + extent - (y * ss + sy + 0.5f) * step;
-                            var origin = right * u + up * v - forward * 1000f;
+                            // Rays start just in front of the model: from far away the quadratics lose their precision.
+                            var origin = right * u + up * v + forward * (near - 1f);
                             if (Trace(parts, origin, forward, u, v, out var c, out var n, out bool unlit))
                             {
                                 var lit = unlit ? c : Shade(c, n, light, toCamera);

@@ -58,7 +58,7 @@ public sealed class NavMeshAgent : Behaviour
     [NonCloned] private bool _onLink;
     [NonCloned] private OffMeshLinkData _linkData;
     [NonCloned] private int _linkEndPoly = -1;
-    [NonCloned] private bool _arrived;
+    [NonCloned] private bool _arrived, _blocked;
 
     // ---------------- state ----------------
 
@@ -269,12 +269,17 @@ public sealed class NavMeshAgent : Behaviour
         return dx * dx + dz * dz <= within * within + 1e-4f;
     }
 
-    internal void ArriveHere()
+    internal void ArriveHere(bool blocked = false)
     {
         _arrived = true;
+        _blocked = blocked;
         _velocity = Vector3.Zero;
         _speedNow = 0;
     }
+
+    /// <summary>Stopped short of its goal because another agent stands there.</summary>
+    internal bool BlockedShort => _arrived && _blocked && _hasPath;
+    internal void Resume() { _arrived = false; _blocked = false; }
 
     internal void Nudge(Vector3 d)
     {
@@ -315,7 +320,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         Sys.FindRoute(_pos, _poly, _destination, areaMask, _route);
         _status = _route.Status;
-        _arrived = false;
+        _arrived = false; _blocked = false;
         if (_route.Status == NavMeshPathStatus.PathInvalid || _route.Corners.Count == 0) { _hasPath = false; _route.Clear(); return false; }
         if (_route.Corners.Count == 1) _route.Add(_route.Corners[0], _route.Polys[0]);
         _hasPath = true;
@@ -395,7 +400,7 @@ public sealed class NavMeshAgent : Behaviour
             if (_updatePosition) WriteTransform();
             return;
         }
-        if (_updatePosition && transform.position != _written)
+        if (_updatePosition && (transform.position - _written).LengthSquared() > 1e-8f)
         {
             // Moved by script: stand where it was put.
             int p = Sys.NearestPoly(transform.position - Vec.Up * baseOffset, SnapDistance, areaMask, out var pt);

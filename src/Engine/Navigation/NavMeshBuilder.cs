@@ -77,8 +77,14 @@ internal static class NavMeshBuilder
             colFirst[col] = nodeY.Count;
             if (head[col] < 0) continue;
             tmp.Clear();
-            for (int i = head[col]; i >= 0; i = spans[i].Next) tmp.Add(spans[i]);
-            tmp.Sort((a, b) => a.Bottom.CompareTo(b.Bottom));
+            for (int i = head[col]; i >= 0; i = spans[i].Next)
+            {
+                // Insertion by bottom: columns hold a few extents.
+                var sp = spans[i];
+                int at = tmp.Count;
+                while (at > 0 && tmp[at - 1].Bottom > sp.Bottom) at--;
+                tmp.Insert(at, sp);
+            }
             merged.Clear();
             var cur = tmp[0];
             for (int i = 1; i < tmp.Count; i++)
@@ -108,6 +114,8 @@ internal static class NavMeshBuilder
         }
 
         int nodes = nodeY.Count;
+        var ny = nodeY.ToArray();
+        var nceil = nodeCeil.ToArray();
         // Neighbours: +x, +z, -x, -z.
         var nb = new int[nodes * 4];
         Array.Fill(nb, -1);
@@ -124,9 +132,9 @@ internal static class NavMeshBuilder
                 int best = -1; float bestDy = float.MaxValue;
                 for (int m = colFirst[ncol], e = m + colCount[ncol]; m < e; m++)
                 {
-                    float dy = MathF.Abs(nodeY[m] - nodeY[n]);
+                    float dy = MathF.Abs(ny[m] - ny[n]);
                     if (dy > s.StepHeight) continue;
-                    float room = MathF.Min(nodeCeil[m], nodeCeil[n]) - MathF.Max(nodeY[m], nodeY[n]);
+                    float room = MathF.Min(nceil[m], nceil[n]) - MathF.Max(ny[m], ny[n]);
                     if (room < s.AgentHeight) continue;
                     if (dy < bestDy) { bestDy = dy; best = m; }
                 }
@@ -134,37 +142,40 @@ internal static class NavMeshBuilder
             }
         }
 
-        // 3. Erode: distance from each place to the nearest edge; drop those closer than the agent's radius.
+        // 3. Erode: distance from each place to the nearest edge (two chamfer passes in grid order, which is the
+        //    places' order); drop those closer than the agent's radius.
         var dist = new float[nodes];
-        Array.Fill(dist, float.MaxValue);
-        var pq = new PriorityQueue<int, float>(nodes);
         for (int n = 0; n < nodes; n++)
-        {
-            if (nb[n * 4] < 0 || nb[n * 4 + 1] < 0 || nb[n * 4 + 2] < 0 || nb[n * 4 + 3] < 0)
-            {
-                dist[n] = cs * 0.5f;
-                pq.Enqueue(n, dist[n]);
-            }
-        }
+            dist[n] = nb[n * 4] < 0 || nb[n * 4 + 1] < 0 || nb[n * 4 + 2] < 0 || nb[n * 4 + 3] < 0 ? cs * 0.5f : float.MaxValue;
         float diag = cs * MathF.Sqrt(2f);
         float radius = s.AgentRadius;
-        while (pq.TryDequeue(out int n, out float dn))
+        for (int n = 0; n < nodes; n++)
         {
-            if (dn > dist[n]) continue;
-            if (dn >= radius) continue; // beyond the radius the exact value no longer matters
-            for (int k = 0; k < 4; k++)
+            float v = dist[n];
+            int mx = nb[n * 4 + 2], mz = nb[n * 4 + 3];
+            if (mx >= 0) v = MathF.Min(v, dist[mx] + cs);
+            if (mz >= 0)
             {
-                int m = nb[n * 4 + k];
-                if (m < 0) continue;
-                Relax(m, dn + cs);
-                // Diagonal through this neighbour.
-                int m2 = nb[m * 4 + ((k + 1) & 3)];
-                if (m2 >= 0) Relax(m2, dn + diag);
+                v = MathF.Min(v, dist[mz] + cs);
+                int a = nb[mz * 4 + 2], b = nb[mz * 4];
+                if (a >= 0) v = MathF.Min(v, dist[a] + diag);
+                if (b >= 0) v = MathF.Min(v, dist[b] + diag);
             }
+            dist[n] = v;
         }
-        void Relax(int m, float v)
+        for (int n = nodes - 1; n >= 0; n--)
         {
-            if (v < dist[m]) { dist[m] = v; pq.Enqueue(m, v); }
+            float v = dist[n];
+            int mx = nb[n * 4], mz = nb[n * 4 + 1];
+            if (mx >= 0) v = MathF.Min(v, dist[mx] + cs);
+            if (mz >= 0)
+            {
+                v = MathF.Min(v, dist[mz] + cs);
+                int a = nb[mz * 4], b = nb[mz * 4 + 2];
+                if (a >= 0) v = MathF.Min(v, dist[a] + diag);
+                if (b >= 0) v = MathF.Min(v, dist[b] + diag);
+            }
+            dist[n] = v;
         }
         var alive = new bool[nodes];
         for (int n = 0; n < nodes; n++) alive[n] = dist[n] >= radius - 1e-4f;
@@ -203,23 +214,26 @@ internal static class NavMeshBuilder
         var polys = data.Polys;
         var rowNodes = new List<int>();
         var nextRow = new List<int>();
+        var rectNode = new List<int>();
+        var rectW = new List<int>();
+        var rectH = new List<int>();
         // Visit places in grid order so rectangles grow along +x then +z.
         for (int col = 0; col < w * d; col++)
         {
             for (int n = colFirst[col], e = n + colCount[col]; n < e; n++)
             {
                 if (!alive[n] || rect[n] >= 0) continue;
-                float y0 = nodeY[n];
+                float y0 = ny[n];
                 int id = polys.Count;
                 rowNodes.Clear();
                 rowNodes.Add(n);
-                for (int c = nb[n * 4]; c >= 0 && rect[c] < 0 && MathF.Abs(nodeY[c] - y0) <= FlatTolerance; c = nb[c * 4])
+                for (int c = nb[n * 4]; c >= 0 && rect[c] < 0 && MathF.Abs(ny[c] - y0) <= FlatTolerance; c = nb[c * 4])
                     rowNodes.Add(c);
                 int width = rowNodes.Count;
                 foreach (var r in rowNodes) rect[r] = id;
                 int rows = 1;
                 float ySum = 0, yMin = float.MaxValue, yMax = float.MinValue;
-                foreach (var r in rowNodes) { ySum += nodeY[r]; yMin = MathF.Min(yMin, nodeY[r]); yMax = MathF.Max(yMax, nodeY[r]); }
+                foreach (var r in rowNodes) { ySum += ny[r]; yMin = MathF.Min(yMin, ny[r]); yMax = MathF.Max(yMax, ny[r]); }
                 while (true)
                 {
                     nextRow.Clear();
@@ -227,17 +241,18 @@ internal static class NavMeshBuilder
                     for (int i = 0; i < width && ok; i++)
                     {
                         int up = nb[rowNodes[i] * 4 + 1];
-                        if (up < 0 || rect[up] >= 0 || MathF.Abs(nodeY[up] - y0) > FlatTolerance) { ok = false; break; }
+                        if (up < 0 || rect[up] >= 0 || MathF.Abs(ny[up] - y0) > FlatTolerance) { ok = false; break; }
                         if (i > 0 && nb[nextRow[i - 1] * 4] != up) { ok = false; break; }
                         nextRow.Add(up);
                     }
                     if (!ok) break;
-                    foreach (var r in nextRow) { rect[r] = id; ySum += nodeY[r]; yMin = MathF.Min(yMin, nodeY[r]); yMax = MathF.Max(yMax, nodeY[r]); }
+                    foreach (var r in nextRow) { rect[r] = id; ySum += ny[r]; yMin = MathF.Min(yMin, ny[r]); yMax = MathF.Max(yMax, ny[r]); }
                     rowNodes.Clear();
                     rowNodes.AddRange(nextRow);
                     rows++;
                 }
                 int cx = col % w, cz = col / w;
+                rectNode.Add(n); rectW.Add(width); rectH.Add(rows);
                 polys.Add(new NavPoly
                 {
                     X0 = ox + cx * cs, X1 = ox + (cx + width) * cs,
@@ -248,46 +263,54 @@ internal static class NavMeshBuilder
             }
         }
 
-        // 4c. Portals: runs of joined places across rectangle sides.
-        var runs = new Dictionary<(int a, int b, int k), List<int>>();
-        for (int n = 0; n < nodes; n++)
-        {
-            if (!alive[n]) continue;
-            for (int k = 0; k < 4; k++)
-            {
-                int m = nb[n * 4 + k];
-                if (m < 0 || rect[m] == rect[n]) continue;
-                int col = nodeCol[n];
-                int along = (k == 0 || k == 2) ? col / w : col % w;
-                var key = (rect[n], rect[m], k);
-                if (!runs.TryGetValue(key, out var list)) runs[key] = list = new List<int>();
-                list.Add(along);
-            }
-        }
+        // 4c. Portals: walk each rectangle's four sides; runs of places joined to one other rectangle are its portals.
         var edges = new List<NavEdge>[polys.Count];
         for (int i = 0; i < edges.Length; i++) edges[i] = new List<NavEdge>(4);
-        foreach (var ((a, b, k), list) in runs)
+        for (int id = 0; id < polys.Count; id++)
         {
-            list.Sort();
-            var pa = polys[a];
-            var pb = polys[b];
-            int start = 0;
-            for (int i = 1; i <= list.Count; i++)
+            int n0 = rectNode[id], rw = rectW[id], rh = rectH[id];
+            int c0 = nodeCol[n0];
+            int cx0 = c0 % w, cz0 = c0 / w;
+            int right = n0; for (int i = 1; i < rw; i++) right = nb[right * 4];
+            int top = n0; for (int i = 1; i < rh; i++) top = nb[top * 4 + 1];
+            Side(id, right, 1, rh, 0, cz0);   // +x side, walking +z
+            Side(id, top, 0, rw, 1, cx0);     // +z side, walking +x
+            Side(id, n0, 1, rh, 2, cz0);      // -x side
+            Side(id, n0, 0, rw, 3, cx0);      // -z side
+        }
+        void Side(int id, int start, int walk, int count, int k, int along0)
+        {
+            var pa = polys[id];
+            int runTo = -1, runStart = 0;
+            int node = start;
+            for (int i = 0; i <= count; i++)
             {
-                if (i < list.Count && list[i] == list[i - 1] + 1) continue;
-                int lo = list[start], hi = list[i - 1] + 1;
-                start = i;
-                Vector3 e0, e1;
-                float y = pb.Y;
-                switch (k)
+                int to = -1;
+                if (i < count)
                 {
-                    case 0: e0 = new Vector3(pa.X1, y, oz + lo * cs); e1 = new Vector3(pa.X1, y, oz + hi * cs); break;
-                    case 2: e0 = new Vector3(pa.X0, y, oz + lo * cs); e1 = new Vector3(pa.X0, y, oz + hi * cs); break;
-                    case 1: e0 = new Vector3(ox + lo * cs, y, pa.Z1); e1 = new Vector3(ox + hi * cs, y, pa.Z1); break;
-                    default: e0 = new Vector3(ox + lo * cs, y, pa.Z0); e1 = new Vector3(ox + hi * cs, y, pa.Z0); break;
+                    int m = nb[node * 4 + k];
+                    if (m >= 0 && rect[m] != id) to = rect[m];
                 }
-                edges[a].Add(new NavEdge { To = b, A = e0, B = e1 });
+                if (to != runTo)
+                {
+                    if (runTo >= 0) Emit(pa, id, runTo, k, along0 + runStart, along0 + i);
+                    runTo = to; runStart = i;
+                }
+                if (i < count - 1) node = nb[node * 4 + walk];
             }
+        }
+        void Emit(NavPoly pa, int a, int b, int k, int lo, int hi)
+        {
+            float y = polys[b].Y;
+            Vector3 e0, e1;
+            switch (k)
+            {
+                case 0: e0 = new Vector3(pa.X1, y, oz + lo * cs); e1 = new Vector3(pa.X1, y, oz + hi * cs); break;
+                case 2: e0 = new Vector3(pa.X0, y, oz + lo * cs); e1 = new Vector3(pa.X0, y, oz + hi * cs); break;
+                case 1: e0 = new Vector3(ox + lo * cs, y, pa.Z1); e1 = new Vector3(ox + hi * cs, y, pa.Z1); break;
+                default: e0 = new Vector3(ox + lo * cs, y, pa.Z0); e1 = new Vector3(ox + hi * cs, y, pa.Z0); break;
+            }
+            edges[a].Add(new NavEdge { To = b, A = e0, B = e1 });
         }
         for (int i = 0; i < polys.Count; i++) polys[i].Edges = edges[i].ToArray();
         data.buildMilliseconds = sw.Elapsed.TotalMilliseconds;

@@ -528,10 +528,25 @@ public sealed class NavMeshSystem : EngineSystem
 
     /// <summary>
     /// Keeps moving agents from standing inside one another. An agent at rest is never pushed; an agent that walks
-    /// into one at rest near its own goal counts as arrived there, so two agents sent to one spot settle side by side.
+    /// into one at rest near its own goal counts as arrived there, so two agents sent to one spot settle side by side;
+    /// it goes on to its goal once the other has left.
     /// </summary>
     private void Separate(NavMeshAgent[] agents)
     {
+        // An agent that stopped short behind another goes on once that one has left.
+        foreach (var a in agents)
+        {
+            if (!a.BlockedShort || !a.CanSeparate) continue;
+            bool still = false;
+            foreach (var b in agents)
+            {
+                if (b == a || !b.CanSeparate || b.IsMoving) continue;
+                float dx = b.SurfacePosition.X - a.SurfacePosition.X, dz = b.SurfacePosition.Z - a.SurfacePosition.Z;
+                float reach = a.radius + b.radius + 0.1f;
+                if (dx * dx + dz * dz <= reach * reach && a.GoalNear(b.SurfacePosition, a.radius + b.radius)) { still = true; break; }
+            }
+            if (!still) a.Resume();
+        }
         for (int i = 0; i < agents.Length; i++)
         {
             var a = agents[i];
@@ -548,8 +563,8 @@ public sealed class NavMeshSystem : EngineSystem
                 if (dist >= min) continue;
                 bool am = a.IsMoving, bm = b.IsMoving;
                 if (!am && !bm) continue;
-                if (am && !bm && a.GoalNear(pb, min)) { a.ArriveHere(); continue; }
-                if (bm && !am && b.GoalNear(pa, min)) { b.ArriveHere(); continue; }
+                if (am && !bm && a.GoalNear(pb, min)) { a.ArriveHere(blocked: true); continue; }
+                if (bm && !am && b.GoalNear(pa, min)) { b.ArriveHere(blocked: true); continue; }
                 Vector3 dir = dist > 1e-4f ? new Vector3(dx / dist, 0, dz / dist) : new Vector3(1, 0, 0);
                 float overlap = min - dist;
                 float sa = am && bm ? 0.5f : am ? 1f : 0f;

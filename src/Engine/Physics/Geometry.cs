@@ -490,6 +490,17 @@ internal static class Geo
     {
         bottom = top = 0; topNormal = Vec.Up;
         if (x < s.Min.X || x > s.Max.X || z < s.Min.Z || z > s.Max.Z) return false;
+        if (s.Kind == ShapeKind.Box && MathF.Abs(s.Ay.Y) > 0.99999f)
+        {
+            // Upright box (turned about the vertical only): a footprint test and its own height.
+            float dx = x - s.Center.X, dz = z - s.Center.Z;
+            float lx = dx * s.Ax.X + dz * s.Ax.Z, lz = dx * s.Az.X + dz * s.Az.Z;
+            if (MathF.Abs(lx) > s.Half.X || MathF.Abs(lz) > s.Half.Z) return false;
+            bottom = s.Center.Y - s.Half.Y;
+            top = s.Center.Y + s.Half.Y;
+            topNormal = s.Ay.Y > 0 ? s.Ay : -s.Ay;
+            return true;
+        }
         float y0 = s.Max.Y + 1f;
         float len = s.Max.Y - s.Min.Y + 2f;
         var o = new Vector3(x, y0, z);

@@ -222,6 +222,13 @@ public class AgentTests
         Assert.Equal(pb, b.transform.position);
         Assert.True((pa - pb).Length() >= 0.99f, $"overlapping: {pa} {pb}");
         Assert.True((pa - spot).Length() < 1.01f && (pb - spot).Length() < 1.01f, $"{pa} {pb}");
+
+        // The one that stopped short goes on to the spot once the other has left it.
+        var first = (pa - spot).Length() < (pb - spot).Length() ? a : b;
+        var second = first == a ? b : a;
+        first.SetDestination(new Vector3(-8, 0, 0));
+        room.Host.RunSeconds(5);
+        Assert.True((second.transform.position - spot).Length() < 0.01f, $"{second.transform.position}");
     }
 
     [Fact]

@@ -18,6 +18,35 @@ public class BodyTests
         Assert.True(ball.isGrounded && cube.isGrounded);
     }
 
+    [Theory]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule-up", 1f)]
+    [InlineData("capsule-lying", 0.5f)]
+    [InlineData("box", 0.5f)]
+    [InlineData("box-turned", 0.5f)]
+    public void every_shape_rests_on_a_top_at_its_own_half_height(string shape, float rest)
+    {
+        var host = Make.Host();
+        Make.Floor();
+        Make.Box("sofa", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        var go = new GameObject(shape);
+        go.transform.position = new Vector3(0.3f, 4, -0.2f);
+        switch (shape)
+        {
+            case "sphere": go.AddComponent<SphereCollider>().radius = 0.5f; break;
+            case "capsule-up": go.AddComponent<CapsuleCollider>(); break;
+            case "capsule-lying": go.AddComponent<CapsuleCollider>().direction = 0; break;
+            case "box": go.AddComponent<BoxCollider>(); break;
+            default: go.AddComponent<BoxCollider>(); go.transform.rotation = Rot.Euler(0, 45, 0); break;
+        }
+        var rb = go.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        host.RunSeconds(3);
+        Assert.Equal(1f + rest, rb.position.Y, 2);
+        Assert.Equal(0.3f, rb.position.X, 2);
+        Assert.True(rb.isGrounded);
+    }
+
     [Fact]
     public void a_body_pushed_into_a_wall_slides_along_it_and_never_passes()
     {

@@ -178,3 +178,88 @@ public class PhaseTests
         Assert.Equal(GameState.Hunting, s.Gc.state);
     }
 }
+
+public class BeHunterTests
+{
+    private static GameScene AtOffer(Action<Engine.IKeyValueStore>? stored = null)
+    {
+        var s = new GameScene(level: 2, stored: stored);
+        s.ToEndOfIntro();
+        s.Gc.TapToContinue();
+        return s;
+    }
+
+    [Fact]
+    public void The_switch_reveals_the_hunter_over_the_human_then_sets_the_room_behind_the_black_screen()
+    {
+        var s = AtOffer();
+        var gc = s.Gc;
+        var human = gc.listPlayers[0];
+        var at = human.transform.position;
+        gc.behunter.BeHunterTest();
+
+        Assert.False(gc.tapToContinueGO.activeSelf);
+        Assert.False(gc.nameOfObjHide.gameObject.activeSelf);
+        Assert.Equal(Role.Hunt, human.role);
+        Assert.All(gc.listPlayers.Skip(1), p => Assert.Equal(Role.Hide, p.role));
+        Assert.False(human.gameObject.activeSelf);
+        Assert.All(gc.listPlayers.Skip(1), p => Assert.True(p.gameObject.activeSelf));
+        Assert.True(gc.hunter.gameObject.activeSelf);
+        Assert.Equal(at + new Vector3(0, 8.5f, 0), gc.hunter.transform.position);
+        Assert.Same(s.Ui.vcam5, CameraSwitcher.activeCamera);
+        Assert.True(s.Fade.isChangeToHuntMode);
+        Assert.True(s.Fade.block.activeSelf);
+
+        s.Seconds(2.05f);
+        var door = gc.curRoom!.doorPosition;
+        Assert.Equal(door.position, gc.hunter.transform.position);
+        Assert.False(gc.hunter.gameObject.activeSelf);
+        Assert.False(gc.huntBtn.activeSelf);
+        Assert.True(gc.hunterMainMode.activeSelf);
+        Assert.Equal(1f, s.Fade.fade); // still black: the count-down runs
+        Assert.Equal(GameState.Waiting, gc.state);
+    }
+
+    [Fact]
+    public void Trying_another_hunter_does_not_store_it()
+    {
+        var s = AtOffer(st => st.SetInt("index_hunter", 1));
+        int other = s.Gc.behunterPreview.indexHunter;
+        s.Gc.behunterPreview.BeHunterPreviewTest();
+        Assert.True(s.Gc.hunter.setNewHunter); // the next build puts the stored hunter back
+        Assert.Equal(1, s.Store.GetInt("index_hunter"));
+        Assert.NotEqual(1, other);
+        Assert.Equal(Role.Hunt, s.Gc.listPlayers[0].role);
+    }
+}
+
+public class HunterModeMatchTests
+{
+    [Fact]
+    public void A_hunt_as_the_player_runs_its_45_seconds_and_ends_lost_without_finds()
+    {
+        var s = new GameScene(level: 2);
+        s.ToEndOfIntro();
+        s.Gc.TapToContinue();
+        s.Gc.behunter.BeHunterTest();
+        Assert.True(s.Until(() => s.Gc.hunterMain.gameObject.activeSelf, 3f));
+        var rig = s.Gc.hunterMain;
+        var spot = s.Gc.curRoom!.hunterMainPos;
+        Assert.Equal(spot.position.X, rig.transform.position.X, 0.001f);
+        Assert.Equal(spot.position.Z, rig.transform.position.Z, 0.001f);
+        Assert.True(s.Ui.hunterMainCam.gameObject.activeInHierarchy);
+
+        Assert.True(s.Until(() => s.Gc.state == GameState.Hunting, 10f));
+        Assert.Equal(45f, s.Clock.timeBegin);
+        float start = s.Now;
+        Assert.True(s.Until(() => s.Gc.state == GameState.EndGame, 50f));
+        Assert.InRange(s.Now - start, 43.9f, 44.1f);
+        Assert.Equal(Result.Lose, s.Gc.result);
+        Assert.True(s.Until(() => s.Ui.endGamePanel.activeSelf, 3f));
+
+        // The next build hides the rig with nothing found.
+        s.Gc.PlayAgain();
+        Assert.False(rig.gameObject.activeSelf);
+        Assert.Equal(0, rig.point);
+    }
+}

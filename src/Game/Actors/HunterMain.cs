@@ -1,0 +1,348 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The player as the hunter: a first-person rig that looks around while the pointer drags and searches what
+/// the aim rests on. The aim gathers time on searchable objects; only a frame that hits nothing resets it, and
+/// past one second the object under the aim is searched: a hider is caught and counted, a decoy grabbed and
+/// thrown aside, while the view dashes towards it and back and the skin plays the catch. Five hiders found win.
+/// </summary>
+public class HunterMain : Behaviour
+{
+    /// <summary>Hiders to find for a win, whatever the room holds.</summary>
+    public const int Goal = 5;
+    /// <summary>Search time that has to be exceeded, in seconds.</summary>
+    public const float SearchTime = 1f;
+    /// <summary>How far a dash stops short of its target, in units.</summary>
+    public const float DashMinDistance = 10f;
+    public const float AimRadius = 1f;
+    public const float AimRange = 500f;
+    public const float DashOut = 0.7f;
+    public const float DashBack = 1f;
+    public const float FieldOfView = 60f;
+
+    public float rotationX;
+    public float rotationY;
+    /// <summary>Degrees per unit of pointer axis per second.</summary>
+    public float sensitivity = 80f;
+    public bool hunting;
+    public AnimControllerMain? hunterAnim;
+    public SkinSO skinHunters;
+    public int hunterIndex;
+    public GameObject hunterSkinHolder;
+    public LayerMask box;
+    public Camera hunterCam;
+    public float progress;
+    public GameObject fillBoundary;
+    public Image fill;
+    public bool cameraMoving;
+    public Vector3 beginPos;
+    public int point;
+    public HunterModeControl hunterModeController;
+
+    /// <summary>The player-hunter skin templates, by hunter index (the skin asset keeps only the hiders' and the
+    /// computer hunters' lists).</summary>
+    public List<AnimControllerMain> listMainHunters = new();
+    /// <summary>The view the camera brain takes while the rig is shown; it mirrors <see cref="hunterCam"/>.</summary>
+    public VirtualCamera? view;
+
+    [NonCloned] private Tween? dash;
+    // The room whose match the current skin was set up for.
+    [NonCloned] internal Room? skinRoom;
+
+    private static GameController? Game => GameController.instance;
+
+    private static bool TimeOut => Clock.ins != null && Clock.ins.isTimeOut();
+
+    // ---------------- drivers ----------------
+
+    protected override void Update()
+    {
+        var gc = Game;
+        if (gc == null || gc.state != GameState.Hunting) return;
+        if (ClockRanOut())
+        {
+            HunterMainEndgame();
+            return;
+        }
+        Hunt();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var gc = Game;
+        if (gc == null || gc.state != GameState.Hunting) return;
+        if (!Input.GetMouseButton(0) || hunting || cameraMoving || TimeOut) return;
+        if (EngineObject.Alive(gc.tutor) && gc.tutor.activeSelf) gc.tutor.SetActive(false);
+        MoveAroundUsingInput();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (EngineObject.Alive(view) && EngineObject.Alive(hunterCam)) view!.FieldOfView = hunterCam.fieldOfView;
+    }
+
+    /// <summary>
+    /// The phase clock expired on its own (fewer than one second left and stopped, not ended by <c>EndTime</c>),
+    /// which in this mode ends the match. The clock leaves that ending to the rig.
+    /// </summary>
+    private static bool ClockRanOut()
+    {
+        var c = Clock.ins;
+        return c != null && c.IsAlive && !c.couting && c.second == 0 && c.time < 1f;
+    }
+
+    // ---------------- skin ----------------
+
+    public void SetHunterSkin(int indexPreview)
+    {
+        progress = 0f;
+        if (EngineObject.Alive(fill)) fill.fillAmount = 0f;
+        cameraMoving = false;
+        hunting = false;
+        dash?.Kill();
+        dash = null;
+        hunterCam.fieldOfView = FieldOfView;
+        if (EngineObject.Alive(hunterModeController)) hunterModeController.ResetMode();
+
+        if (EngineObject.Alive(hunterAnim)) Destroy(hunterAnim!.gameObject);
+        hunterAnim = null;
+
+        var templates = Templates;
+        if (templates.Count == 0)
+        {
+            Log.Error("No player-hunter skins are set up");
+        }
+        else
+        {
+            // A card index the skin list does not have falls back to the first skin rather than failing the match.
+            int index = GameDataCheck.SafeIndex(indexPreview, templates.Count);
+            if (index != indexPreview) Log.Warning($"Player-hunter skin {indexPreview} does not exist; using skin {index}");
+            hunterIndex = index;
+            var skin = Instantiate(templates[index], hunterSkinHolder.transform, false);
+            hunterAnim = skin;
+            skin.hunterMain = this;
+            if (EngineObject.Alive(skin.camHead))
+            {
+                hunterCam.transform.position = skin.camHead.transform.position;
+                hunterCam.transform.localRotation = skin.camHead.transform.localRotation;
+            }
+        }
+        skinRoom = Game != null ? Game.curRoom : null;
+        gameObject.SetActive(false);
+    }
+
+    private List<AnimControllerMain> Templates => listMainHunters;
+
+    /// <summary>The look from Euler angles in degrees.</summary>
+    public void SetRotationXY(Vector3 angles)
+    {
+        rotationX = angles.X;
+        rotationY = angles.Y;
+        transform.localRotation = Rot.Euler(angles);
+    }
+
+    // ---------------- look ----------------
+
+    public void MoveAroundUsingInput()
+    {
+        float dt = Time.deltaTime;
+        rotationY += Input.GetAxis("Mouse X") * sensitivity * dt;
+        rotationX -= Input.GetAxis("Mouse Y") * sensitivity * dt;
+        transform.localRotation = Rot.Euler(new Vector3(rotationX, rotationY, 0f));
+    }
+
+    // ---------------- aim and search ----------------
+
+    public void Hunt()
+    {
+        if (hunting || cameraMoving || TimeOut) return;
+
+        var eye = hunterCam.transform;
+        if (!Physics.SphereCast(eye.position, AimRadius, eye.forward, out var hit, AimRange, box))
+        {
+            if (fillBoundary.activeSelf) fillBoundary.SetActive(false);
+            progress = 0f;
+            fill.fillAmount = 0f;
+            return;
+        }
+
+        var target = hit.collider.gameObject;
+        var hider = HiderOf(target);
+        var decoy = hider == null ? DecoyOf(target) : null;
+        // A decoy searched before, or anything on the search layer that is neither a disguise nor a decoy,
+        // holds the aim where it is: no progress, no reset.
+        if (hider == null && (decoy == null || !decoy.isFree)) return;
+
+        if (!fillBoundary.activeSelf) fillBoundary.SetActive(true);
+        progress += Time.deltaTime;
+        fill.fillAmount = progress;
+        if (progress <= SearchTime) return;
+
+        cameraMoving = true;
+        hunting = true;
+        progress = 0f;
+        fill.fillAmount = 0f;
+        fillBoundary.SetActive(false);
+        if (hider != null)
+        {
+            point += 1;
+            if (EngineObject.Alive(hunterModeController)) hunterModeController.SetNumberPlayerHunt(point);
+            CameraMoving(hider, DashMinDistance);
+        }
+        else
+        {
+            decoy!.isFree = false;
+            CameraMoving(decoy, DashMinDistance);
+        }
+    }
+
+    /// <summary>The live hider whose disguise this is, when the object is a hider's disguise.</summary>
+    private static Player? HiderOf(GameObject go)
+    {
+        if (!go.CompareTag("BoxPlayer")) return null;
+        var info = go.GetComponent<ObjectToHideInRoom>() ?? go.GetComponentInParent<ObjectToHideInRoom>();
+        var p = info != null ? info.player : null;
+        return EngineObject.Alive(p) && !p!.isDead ? p : null;
+    }
+
+    private static FakeObject? DecoyOf(GameObject go)
+    {
+        if (!go.CompareTag("Box")) return null;
+        return go.GetComponent<FakeObject>() ?? go.GetComponentInParent<FakeObject>();
+    }
+
+    // ---------------- dash ----------------
+
+    public void CameraMoving(Player player, float minDst)
+    {
+        var destination = DashDestination(player.transform.position, minDst);
+        if (EngineObject.Alive(hunterAnim)) hunterAnim!.PlayAnim(AnimationIndex.EatMain, player);
+        Dash(destination);
+    }
+
+    public void CameraMoving(FakeObject norObject, float minDst)
+    {
+        var destination = DashDestination(norObject.transform.position, minDst);
+        if (EngineObject.Alive(hunterAnim)) hunterAnim!.PlayAnim(AnimationIndex.CatchMain, norObject);
+        Dash(destination);
+    }
+
+    /// <summary>Where the rig goes so that the camera ends <paramref name="minDst"/> short of the target on its
+    /// line of sight; a target that close already leaves the rig at its start.</summary>
+    public Vector3 DashDestination(Vector3 target, float minDst)
+    {
+        var eye = hunterCam.transform.position;
+        float d = Vector3.Distance(eye, target);
+        if (d <= minDst || d <= 0f) return beginPos;
+        return transform.position + (target - eye) * ((d - minDst) / d);
+    }
+
+    private void Dash(Vector3 destination)
+    {
+        dash?.Kill();
+        dash = transform.DOMove(destination, DashOut).OnComplete(() =>
+        {
+            dash = transform.DOMove(beginPos, DashBack).OnComplete(() =>
+            {
+                cameraMoving = false;
+                dash = null;
+            });
+        });
+    }
+
+    // ---------------- end of a catch, end of the match ----------------
+
+    public void FindDone()
+    {
+        var gc = Game;
+        // A catch that ends after the match has already ended (the clock ran out during it) only lets go.
+        bool matchOn = gc != null && gc.state == GameState.Hunting;
+        if (point < Goal || !matchOn)
+        {
+            hunting = false;
+            Idle();
+            return;
+        }
+        Clock.ins.EndTime();
+        gc!.state = GameState.EndGame;
+        Idle();
+        ChangeScreen.ins.SetupScreen(1f, false);
+        Invoke(nameof(EndGame), 1f);
+    }
+
+    public void HunterMainEndgame()
+    {
+        Clock.ins.EndTime();
+        var gc = Game!;
+        gc.state = GameState.EndGame;
+        gc.result = point < Goal ? Result.Lose : Result.Win;
+        Idle();
+        ChangeScreen.ins.SetupScreen(1f, false);
+        Invoke(nameof(EndGame), 1f);
+    }
+
+    public void EndGame() => UIManager.instance.EndGame();
+
+    private void Idle()
+    {
+        if (EngineObject.Alive(hunterAnim)) hunterAnim!.PlayAnim(AnimationIndex.Idle);
+    }
+
+    // ---------------- hunter-mode set-up ----------------
+
+    /// <summary>
+    /// Makes sure the rig is ready for the hunter-mode match that is starting: the skin of the hunter in play
+    /// set up for this room, the rig placed at the room's hunter spot with its start look, and shown. Steps the
+    /// match controller has already taken are left alone.
+    /// </summary>
+    public void PrepareForHuntMode()
+    {
+        var gc = Game;
+        if (gc == null) return;
+        if (!EngineObject.Alive(hunterAnim) || skinRoom != gc.curRoom) SetHunterSkin(SkinInPlay(gc));
+        if (!gameObject.activeSelf && EngineObject.Alive(gc.curRoom)) PlaceInRoom(gc.curRoom!);
+        var cam = UIManager.instance != null ? UIManager.instance.hunterMainCam : null;
+        if (EngineObject.Alive(cam) && !cam!.gameObject.activeSelf) cam.gameObject.SetActive(true);
+    }
+
+    /// <summary>Shown at the room's hunter spot, 10 units above the players' start ring, with the spot's look.</summary>
+    public void PlaceInRoom(Room room)
+    {
+        gameObject.SetActive(true);
+        var spot = room.hunterMainPos;
+        float y = EngineObject.Alive(room.beginController) ? room.beginController.transform.localPosition.Y : 0f;
+        transform.localPosition = new Vector3(spot.localPosition.X, y + 10f, spot.localPosition.Z);
+        beginPos = transform.position;
+        SetRotationXY(spot.localEulerAngles);
+    }
+
+    /// <summary>The hunter this match is played with: the one tried from the offer's second card when the
+    /// computer hunter wears it for this match, else the stored one.</summary>
+    private static int SkinInPlay(GameController gc)
+    {
+        var h = gc.hunter;
+        if (EngineObject.Alive(h) && h.setNewHunter && EngineObject.Alive(h.hunterAnim) && EngineObject.Alive(h.skinHunters))
+        {
+            string worn = h.hunterAnim!.gameObject.name;
+            var list = h.skinHunters.listHunters;
+            for (int i = 0; i < list.Count; i++)
+                if (EngineObject.Alive(list[i]) && worn == list[i].gameObject.name + "(Clone)") return i;
+        }
+        return DataController.GetIndexHunter();
+    }
+
+    /// <summary>Back to waiting for the next hunter-mode match: hidden, nothing found, nothing held.</summary>
+    public void LeaveHuntMode()
+    {
+        point = 0;
+        dash?.Kill();
+        dash = null;
+        cameraMoving = false;
+        hunting = false;
+        if (EngineObject.Alive(hunterAnim)) hunterAnim!.ReleaseHeld();
+        if (EngineObject.Alive(fillBoundary)) fillBoundary.SetActive(false);
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,76 @@
+using Content.GameScene;
+using Engine;
+using Framework.Ads;
+
+namespace Game.Tests.Shop;
+
+/// <summary>An ads client that records requests and answers rewarded videos when the test says so.</summary>
+internal sealed class ScriptedAds : AdManager
+{
+    public readonly List<string> Interstitials = new();
+    public readonly List<(string placement, Action<ShowResult>? answer)> Videos = new();
+
+    public override void ShowInterstitial(string placementName) => Interstitials.Add(placementName);
+    public override void ShowRewardedVideo(string placementName, Action<ShowResult>? onRewarded) => Videos.Add((placementName, onRewarded));
+    public override void ToggleBanner(bool isActive) { }
+
+    public void Answer(ShowResult result) => Videos[^1].answer!(result);
+}
+
+/// <summary>A store that remembers every key written to it.</summary>
+internal sealed class RecordingStore : IKeyValueStore
+{
+    private readonly MemoryStore _inner = new();
+    public readonly List<string> Written = new();
+
+    public bool HasKey(string key) => _inner.HasKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+    public void SetInt(string key, int value) { Written.Add(key); _inner.SetInt(key, value); }
+    public void SetFloat(string key, float value) { Written.Add(key); _inner.SetFloat(key, value); }
+    public void SetString(string key, string value) { Written.Add(key); _inner.SetString(key, value); }
+    public void DeleteKey(string key) => _inner.DeleteKey(key);
+    public void DeleteAll() => _inner.DeleteAll();
+    public void Save() => _inner.Save();
+    public void Flush() => _inner.Flush();
+}
+
+/// <summary>The game scene built headless, with scripted ads and a recording store, run to its main menu.</summary>
+internal sealed class ShopScene
+{
+    public readonly HeadlessHost Host;
+    public readonly RecordingStore Store = new();
+    public readonly ScriptedAds Ads;
+
+    public SkinUIController Shop => SkinUIController.instance;
+    public IReadOnlyList<SkinUI> Cards => Shop.listSkinUIs;
+    public ShopBtn ShopButton => Shop.shopIcon;
+    public DoneBtn DoneButton => EngineObject.FindObjectOfType<DoneBtn>(true)!;
+    public GoldController Wallet => GoldController.instance!;
+    public UIManager Ui => UIManager.instance;
+
+    public ShopScene(Action<IKeyValueStore>? stored = null)
+    {
+        stored?.Invoke(Store);
+        Host = new HeadlessHost(1, 1f / 50f, Store);
+        Host.Enter();
+        Time.timeScale = 1f;
+        Host.World.AddScene(GameSceneBuilder.Definition);
+        Host.World.LoadSceneNow(0);
+        // Found by the game before anything asks for the ads client.
+        Ads = new GameObject("Ads").AddComponent<ScriptedAds>();
+        // The scene has no wallet of its own yet: give the shop one to pay from.
+        if (EngineObject.FindObjectOfType<GoldController>(true) == null) new GameObject("Wallet").AddComponent<GoldController>();
+        Host.Step(2);
+        Assert.True(Host.RunUntil(() => Ui.mainMenuPanel.activeSelf, 250), "the main menu never showed");
+        Store.Written.Clear();
+    }
+
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    /// <summary>Presses a card the way the player does: through its button.</summary>
+    public void Press(int card) => Cards[card].GetComponent<Button>()!.onClick.Invoke();
+
+    public SkinState[] States => Cards.Select(c => c.state).ToArray();
+}
