@@ -20,6 +20,7 @@ public sealed class DesktopApp : IDisposable
     private double _elapsed;
     private bool _focused = true;
     private bool _vsync = true;
+    private readonly bool _scripted;
     private float _vibrateFlash;
     private readonly Overlays _overlays = new();
 
@@ -32,7 +33,8 @@ public sealed class DesktopApp : IDisposable
         _store = new FileStore(Path.Combine(data, "progress.json"));
         _world = new World(opt.Seed ?? Environment.TickCount, _store) { DataFolder = data };
         // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
-        _clock = opt.Frames >= 0 || opt.InputFile != null ? new FixedStepClock(1f / 60f) : new RealClock();
+        _scripted = opt.Frames >= 0 || opt.InputFile != null;
+        _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
         if (opt.InputFile != null) _script = InputScript.Parse(File.ReadAllText(opt.InputFile), opt.InputFile);
         Device.Vibrated += OnVibrated;
     }
@@ -59,9 +61,10 @@ public sealed class DesktopApp : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
         {
-            int want = _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
+            // A counted or scripted run goes as fast as it can: its clock is fixed, not the wall's.
+            int want = _scripted ? 0 : _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
             if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
-            bool vsync = QualitySettings.vSyncCount > 0;
+            bool vsync = !_scripted && QualitySettings.vSyncCount > 0;
             if (vsync != _vsync)
             {
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -78,7 +81,8 @@ public sealed class DesktopApp : IDisposable
             _audio?.Pump(_world);
 
             bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
-            DrawFrame(dt, shots, last ? _opt.Screenshot : null);
+            if (_opt.Fast && shots.Count == 0 && !last) DrawLite();
+            else DrawFrame(dt, shots, last ? _opt.Screenshot : null);
             frame++;
             if (last) break;
         }
@@ -156,6 +160,15 @@ public sealed class DesktopApp : IDisposable
         frame.KeysDown = keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
         return shots;
+    }
+
+    /// <summary>A frame that is not looked at (a fast scripted run): only the ad overlay, which takes its own clicks.</summary>
+    private void DrawLite()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _overlays.Ads(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
     }
 
     private void DrawFrame(float dt, List<string> shots, string? finalShot)

@@ -55,7 +55,7 @@ public class Progress : Behaviour
     {
         int m = RoomProgression.ReadMaxProgress(roomData);
         var table = RoomProgression.StepTable(roomData, m);
-        int ip = DataController.GetIndexProgress();
+        int ip = RoomProgression.ReadIndexProgress(table);
         int ir = RoomProgression.ReadIndexRoom();
         if (!RoomProgression.IsComplete(table, ip)) return;
         GameController.instance.UpdateLevel();

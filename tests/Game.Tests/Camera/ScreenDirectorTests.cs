@@ -11,6 +11,7 @@ public class ScreenDirectorTests
         var s = new GameScene(level: level);
         s.ToEndOfIntro();
         if (level > 1) s.Gc.TapToContinueButton();
+        GameScene.PassTutorial();
         s.Ui.BeginHunt();
         return s;
     }

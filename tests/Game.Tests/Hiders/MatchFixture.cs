@@ -37,6 +37,8 @@ internal sealed class MatchFixture
         Assert.True(Host.RunUntil(() => Game.camState == CameraState.PlayHide, 60 * 20), "the intro never ended");
         if (Game.state != GameState.Playing) Game.TapToContinueButton();
         Assert.Equal(GameState.Playing, Game.state);
+        // At level 1 the tutorial's first screen freezes the hiding phase until it is tapped away.
+        if (Tutorial.ins != null && Tutorial.ins.holder.activeSelf) Tutorial.ins.ExitButton();
     }
 
     public Game.Room Room => Game.curRoom!;

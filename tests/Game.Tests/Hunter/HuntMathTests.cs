@@ -1,7 +1,7 @@
 using Engine;
 using Game;
 
-namespace Game.Tests.Hunter;
+namespace Game.Tests.HunterTests;
 
 public class HuntMathTests
 {

@@ -2,7 +2,7 @@ using Content.Hunters;
 using Engine;
 using Game;
 
-namespace Game.Tests.Hunter;
+namespace Game.Tests.HunterTests;
 
 /// <summary>The authored hunter skins: their rig, and the events their clips fire for each value of "state".</summary>
 public class HunterSkinTests

@@ -34,7 +34,19 @@ internal sealed class GameScene
 
     public void Seconds(float seconds) => Host.RunSeconds(seconds);
 
-    public bool Until(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds / Step) + 1);
+    public bool Until(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(() => condition() || PassTutorial() && condition(), (int)(maxSeconds / Step) + 1);
+
+    /// <summary>The level-1 tutorial freezes the game behind its screens; the scripted player taps them away.</summary>
+    public static bool PassTutorial()
+    {
+        var t = Tutorial.ins;
+        if (t == null) return false;
+        bool tapped = t.holder.activeSelf || t.tutor1.activeSelf || t.tutor3.activeSelf;
+        if (t.holder.activeSelf) t.ExitButton();
+        if (t.tutor1.activeSelf) t.ExitTutor1();
+        if (t.tutor3.activeSelf) t.ExitTutor3();
+        return tapped;
+    }
 
     /// <summary>Runs the first frame and the menu's 1-s delay, then presses play.</summary>
     public void ToMenuAndPlay()

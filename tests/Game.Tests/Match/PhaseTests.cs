@@ -113,6 +113,7 @@ public class PhaseTests
     {
         var s = new GameScene();
         s.ToEndOfIntro();
+        GameScene.PassTutorial();
         s.Ui.BeginHunt();
         var hunter = s.Gc.hunter;
         s.Seconds(1.9f);

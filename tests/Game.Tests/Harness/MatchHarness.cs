@@ -1,0 +1,224 @@
+using Content;
+using Engine;
+using Game;
+
+namespace Game.Tests.Harness;
+
+/// <summary>
+/// Plays the real game headless: the application boots through its loading scene into the game scene, and the
+/// test drives it with taps on the screen's buttons and the keyboard's stick, frame by frame, for a seed.
+/// Taps go through the event system at the button's place on the screen, so a blocker or a hidden button
+/// makes a tap miss (and the harness says what it hit instead).
+/// </summary>
+public sealed class MatchHarness
+{
+    public HeadlessHost Host { get; }
+    public InputDriver Input { get; }
+    public World World => Host.World;
+    public IKeyValueStore Store => World.Store;
+
+    public GameController Game => GameController.instance;
+    public UIManager UI => UIManager.instance;
+    public Hunter Hunter => Game.hunter;
+    public MainPlayer Human => (MainPlayer)Game.listPlayers[0];
+    public Tutorial Tutorial => Tutorial.ins!;
+    public EndGamePanel EndPanel => UI.endGamePanelController;
+    public Wheel Wheel => UI.wheel;
+
+    public const int Fps = 60;
+
+    /// <summary>Whether the scripted player closes interstitials as soon as their close control shows.</summary>
+    public bool CloseInterstitials { get; set; } = true;
+
+    /// <param name="prepare">Writes to the store before the game starts (a returning player's progress).</param>
+    public MatchHarness(int seed = 1, IKeyValueStore? store = null, Action<IKeyValueStore>? prepare = null, string? dataFolder = null)
+    {
+        Host = new HeadlessHost(seed, 1f / Fps, store ?? new MemoryStore());
+        World.ScreenWidth = 720;
+        World.ScreenHeight = 1280;
+        World.DataFolder = dataFolder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hs-harness-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(World.DataFolder);
+        prepare?.Invoke(World.Store);
+        Input = new InputDriver(Host);
+        GameApp.Configure(World);
+        World.Boot(GameApp.Assemblies);
+        if (!RunUntil(() => Ours(GameController.instance) && Ours(UIManager.instance) && InMenu, 60 * Fps))
+            throw new InvalidOperationException("The game scene did not reach its main menu.");
+    }
+
+    // Scene singletons are static: make sure the ones read belong to this world and not to an earlier test's.
+    private bool Ours(Component? c) => c != null && c.IsAlive && c.gameObject.scene?.World == World;
+
+    // ---------------- time ----------------
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            // The ad stand-ins decide on the thread pool; their answers reach the main thread at the next frame.
+            var ads = World.FindSystem<Services.Ads.MediationSdk>();
+            ads?.WaitForBackground();
+            // The player closes an interstitial as soon as it can be closed; a video plays to its reward.
+            if (CloseInterstitials && ads?.Showing is { Kind: Services.Ads.FullScreenKind.Interstitial, CanClose: true }) ads.Close();
+            Input.Step();
+        }
+    }
+
+    public void Seconds(float s) => Step((int)MathF.Ceiling(s * Fps - 1e-3f));
+
+    /// <summary>Steps until the condition holds; false when the frame cap came first.</summary>
+    public bool RunUntil(Func<bool> cond, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (cond()) return true;
+            Step();
+        }
+        return cond();
+    }
+
+    public void Until(Func<bool> cond, float maxSeconds, string what)
+    {
+        if (!RunUntil(cond, (int)(maxSeconds * Fps)))
+            throw new TimeoutException($"{what} did not happen within {maxSeconds} s of game frames (state {Game.state}, time {Time.time:0.0}).");
+    }
+
+    // ---------------- screens ----------------
+
+    public bool InMenu => UIManager.instance != null && UIManager.instance.mainMenuPanel.activeInHierarchy
+                          && (ChangeScreen.ins == null || !ChangeScreen.ins.block.activeInHierarchy);
+
+    /// <summary>Taps the centre of a shown button (or any shown object) through the event system.</summary>
+    public void Tap(GameObject target)
+    {
+        if (!target.activeInHierarchy) throw new InvalidOperationException($"'{Path(target)}' is not shown.");
+        var rt = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{Path(target)}' is not on the screen.");
+        GameObject? hit = null;
+        Vector2 p = default;
+        // A screen still fading in may cover the button for a moment; a lasting cover is a fault.
+        for (int tries = 0; tries < Fps; tries++)
+        {
+            EventSystem.current?.UpdateLayout();
+            var r = rt.WorldRect();
+            p = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+            hit = EventSystem.current?.Raycast(p).gameObject;
+            if (hit != null && (hit == target || hit.transform.IsChildOf(target.transform))) { Input.Click(p); return; }
+            Step();
+        }
+        throw new InvalidOperationException($"A tap on '{Path(target)}' landed on '{(hit == null ? "nothing" : Path(hit))}'.");
+    }
+
+    public void Tap(Component c) => Tap(c.gameObject);
+
+    /// <summary>The shown button whose object is called <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public GameObject Button(GameObject root, string name)
+    {
+        foreach (var b in root.GetComponentsInChildren<Button>())
+            if (b.gameObject.name == name) return b.gameObject;
+        throw new InvalidOperationException($"No shown button '{name}' under '{Path(root)}'.");
+    }
+
+    private static string Path(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.transform; t != null; t = t.parent) parts.Insert(0, t.gameObject.name);
+        return string.Join("/", parts);
+    }
+
+    // ---------------- the stick ----------------
+
+    public void HoldStick(params KeyCode[] keys) { foreach (var k in keys) Input.KeyDown(k); }
+    public void ReleaseStick() { foreach (var k in new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D }) Input.KeyUp(k); }
+
+    // ---------------- a match ----------------
+
+    /// <summary>What the human does in a scripted hider match.</summary>
+    public enum Hide
+    {
+        /// <summary>Stays where the intro left it.</summary>
+        StandStill,
+        /// <summary>Walks off its spot at the start of the hunt, so it has not hidden.</summary>
+        WalkOffAtHunt,
+    }
+
+    /// <summary>Play from the menu: press play, sit through the intro, continue as a hider at the offer.</summary>
+    public void PressPlayAndStartHiding()
+    {
+        Until(() => InMenu, 30f, "The main menu");
+        Tap(Button(UI.mainMenuPanel, "Play Button"));
+        Until(() => Game.state == GameState.Playing || Game.tapToContinueGO.activeInHierarchy || TutorialShown, 30f, "The hiding phase or the offer");
+        if (Game.tapToContinueGO.activeInHierarchy) Tap(Button(Game.tapToContinueGO, "Continue"));
+        Until(() => Game.state == GameState.Playing, 10f, "The hiding phase");
+    }
+
+    public bool TutorialShown => Tutorial.ins != null && (Tutorial.holder.activeSelf || Tutorial.tutor1.activeSelf || Tutorial.tutor3.activeSelf);
+
+    /// <summary>Taps through whichever tutorial screen with a button is up.</summary>
+    public void TapTutorial()
+    {
+        var t = Tutorial;
+        var screen = t.holder.activeSelf ? t.holder : t.tutor1.activeSelf ? t.tutor1 : t.tutor3;
+        Tap(Button(screen, "Button"));
+    }
+
+    /// <summary>
+    /// From the menu to the end panel: plays one hider match with the given behaviour, tapping through the
+    /// tutorial at level 1. Returns once the end panel is set up.
+    /// </summary>
+    public void PlayHiderMatchToEndPanel(Hide hide = Hide.StandStill, float maxSeconds = 240f)
+    {
+        PressPlayAndStartHiding();
+        bool walked = false;
+        int frames = (int)(maxSeconds * Fps);
+        for (int i = 0; i < frames; i++)
+        {
+            if (UI.endGamePanel.activeInHierarchy && EndPanel.resultText.text.StartsWith("Round")) return;
+            if (TutorialShown) { TapTutorial(); continue; }
+            if (hide == Hide.WalkOffAtHunt && !walked && Game.state == GameState.Hunting)
+            {
+                // A few steps off the spot through the player's own view, then stand again.
+                if (UI.switchToPlayerCamGO.activeInHierarchy) Tap(UI.switchToPlayerCamGO);
+                HoldStick(KeyCode.W);
+                Step(20);
+                ReleaseStick();
+                walked = true;
+                continue;
+            }
+            Step();
+        }
+        throw new TimeoutException($"No end panel within {maxSeconds} s (state {Game.state}).");
+    }
+
+    /// <summary>On the end panel: take the plain coins and wait for the next match's menu.</summary>
+    public void TakeCoinsAndContinue(bool video = false, float maxSeconds = 30f)
+    {
+        Until(() => Wheel.gameObject.activeInHierarchy && !ChangeScreen.ins.block.activeInHierarchy || NoticeShown, maxSeconds, "The multiplier bar");
+        if (NoticeShown) Tap(EndPanel.noti.GetComponentInChildren<Button>()!);
+        CloseRewardPopups();
+        Until(() => Wheel.gameObject.activeInHierarchy, maxSeconds, "The multiplier bar");
+        Tap(Button(Wheel.gameObject, video ? "Collect" : "No Thanks"));
+        Until(() => InMenu, maxSeconds, "The next match's menu");
+    }
+
+    public bool NoticeShown => EndPanel.noti.activeInHierarchy;
+
+    /// <summary>Claims a room popup that offers its claim; waits out a hunter fill and closes it.</summary>
+    public void CloseRewardPopups()
+    {
+        for (int guard = 0; guard < 4; guard++)
+        {
+            var room = EndPanel.rewardController;
+            var hunter = EndPanel.rewardController2;
+            if (room.rewardPanel.activeInHierarchy && room.claimBtn.activeInHierarchy) { Tap(room.claimBtn); Step(); continue; }
+            if (hunter.rewardPanel.activeInHierarchy)
+            {
+                Until(() => !hunter.tweening || !hunter.rewardPanel.activeInHierarchy, 5f, "The hunter fill");
+                if (hunter.rewardPanel.activeInHierarchy && hunter.nothanksBtn.activeInHierarchy) Tap(hunter.nothanksBtn);
+                else Until(() => !hunter.rewardPanel.activeInHierarchy, 5f, "The hunter popup closing");
+                Step();
+                continue;
+            }
+            break;
+        }
+    }
+}
