@@ -48,6 +48,9 @@ public class HunterMain : Behaviour
     public VirtualCamera? view;
 
     [NonCloned] private Tween? dash;
+    // The frame whose pointer movement the look has taken, and drag of frames that had no physics step.
+    [NonCloned] private int lookFrame = -1;
+    [NonCloned] private Vector2 pendingLook;
     // The room whose match the current skin was set up for.
     [NonCloned] internal Room? skinRoom;
 
@@ -66,17 +69,38 @@ public class HunterMain : Behaviour
             HunterMainEndgame();
             return;
         }
+        // A frame without a physics step keeps its drag for the next step.
+        if (lookFrame != Time.frameCount && CanLook())
+            pendingLook += FrameDrag();
         Hunt();
     }
 
     protected override void FixedUpdate()
     {
-        var gc = Game;
-        if (gc == null || gc.state != GameState.Hunting) return;
-        if (!Input.GetMouseButton(0) || hunting || cameraMoving || TimeOut) return;
+        if (!LookAllowed())
+        {
+            pendingLook = Vector2.Zero;
+            return;
+        }
+        if (!Input.GetMouseButton(0))
+        {
+            // A drag made while held, in frames that had no step, still counts after the release.
+            if (pendingLook != Vector2.Zero) Turn(pendingLook);
+            pendingLook = Vector2.Zero;
+            return;
+        }
+        var gc = Game!;
         if (EngineObject.Alive(gc.tutor) && gc.tutor.activeSelf) gc.tutor.SetActive(false);
         MoveAroundUsingInput();
     }
+
+    private bool LookAllowed()
+    {
+        var gc = Game;
+        return gc != null && gc.state == GameState.Hunting && !hunting && !cameraMoving && !TimeOut;
+    }
+
+    private bool CanLook() => LookAllowed() && Input.GetMouseButton(0);
 
     protected override void LateUpdate()
     {
@@ -145,11 +169,31 @@ public class HunterMain : Behaviour
 
     // ---------------- look ----------------
 
+    /// <summary>
+    /// One look step. The pointer's movement of a frame is applied once, by the frame's first physics step (with
+    /// what frames without a step left pending), so the view turns as far as the drag whatever the frame rate.
+    /// </summary>
     public void MoveAroundUsingInput()
     {
+        var axes = Vector2.Zero;
+        if (lookFrame != Time.frameCount)
+        {
+            axes = FrameDrag() + pendingLook;
+            pendingLook = Vector2.Zero;
+            lookFrame = Time.frameCount;
+        }
+        Turn(axes);
+    }
+
+    /// <summary>The pointer's movement this frame; the jump onto the point where the button goes down is no drag.</summary>
+    private static Vector2 FrameDrag()
+        => Input.GetMouseButtonDown(0) ? Vector2.Zero : new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+
+    private void Turn(Vector2 axes)
+    {
         float dt = Time.deltaTime;
-        rotationY += Input.GetAxis("Mouse X") * sensitivity * dt;
-        rotationX -= Input.GetAxis("Mouse Y") * sensitivity * dt;
+        rotationY += axes.X * sensitivity * dt;
+        rotationX -= axes.Y * sensitivity * dt;
         transform.localRotation = Rot.Euler(new Vector3(rotationX, rotationY, 0f));
     }
 
