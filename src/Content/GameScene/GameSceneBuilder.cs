@@ -243,8 +243,12 @@ public static partial class GameSceneBuilder
         if (ctx.RoomData.rooms.Count == 0) FallbackRooms.Build(ctx);
         if (ctx.SkinData.listSkins.Count == 0) FallbackRooms.Skins(ctx);
 
-        // Parts a contributor built its own of: the first-made ones go.
+        // The player-as-hunter rig and its intro, when that mode was contributed.
         var gc = ctx.GameController;
+        if (!EngineObject.Alive(gc.hunterMain)) gc.hunterMain = FindInScene<HunterMain>(ctx)!;
+        if (!EngineObject.Alive(gc.hunterMainController)) gc.hunterMainController = ctx.HunterModeScreen.GetComponentInChildren<HunterMainController>(true)!;
+
+        // Parts a contributor built its own of: the first-made ones go.
         foreach (var label in ctx.GameplayPanel.GetComponentsInChildren<NameOfObjectHide>(true))
             if (label != gc.nameOfObjHide) EngineObject.Destroy(label.gameObject);
         foreach (var board in ctx.GameplayPanel.GetComponentsInChildren<RankBoard>(true))
@@ -260,6 +264,13 @@ public static partial class GameSceneBuilder
         // The fade, the count-down and the input blocker stay above everything contributors added.
         foreach (var name in new[] { "Fade", "Count Down", "Block" })
             ctx.CanvasRect.transform.Find(name)?.SetAsLastSibling();
+    }
+
+    private static T? FindInScene<T>(GameSceneContext ctx) where T : class
+    {
+        foreach (var root in ctx.Scene.GetRootGameObjects())
+            if (root.GetComponentInChildren<T>(true) is { } found) return found;
+        return null;
     }
 
     internal static Transform Anchor(Transform parent, string name, Vector3 localPosition, Vector3? localEuler = null)

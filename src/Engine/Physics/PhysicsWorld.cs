@@ -232,6 +232,51 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (!rb.IsAlive || !rb._registered) return;
         var tr = rb.transform;
+        bool smooth = rb.interpolation == RigidbodyInterpolation.Interpolate;
+        if (smooth) { rb._prevPos = tr.position; rb._prevRot = tr.rotation; }
+        try { Step(rb, tr, dt); }
+        finally
+        {
+            if (smooth)
+            {
+                rb._curPos = tr.position; rb._curRot = tr.rotation;
+                rb._stepped = !rb.isKinematic;
+            }
+        }
+    }
+
+    /// <summary>Shows interpolated bodies between their last two physics poses (after the per-frame hooks).</summary>
+    protected internal override void Animate(float dt)
+    {
+        var t = World.Time;
+        float alpha = t.FixedDeltaTime > 0 ? Math.Clamp((float)(t.Accumulator / t.FixedDeltaTime), 0f, 1f) : 1f;
+        foreach (var rb in _bodies)
+        {
+            if (!rb._stepped || rb.interpolation != RigidbodyInterpolation.Interpolate || rb.isKinematic) continue;
+            var tr = rb.transform;
+            // Moved by script since the step: its pose stands.
+            if (tr.position != rb._curPos || tr.rotation != rb._curRot) { rb._stepped = false; continue; }
+            tr.position = Vector3.Lerp(rb._prevPos, rb._curPos, alpha);
+            tr.rotation = Quaternion.Slerp(rb._prevRot, rb._curRot, alpha);
+            rb._shownPos = tr.position; rb._shownRot = tr.rotation;
+            rb._shown = true;
+        }
+    }
+
+    /// <summary>Puts interpolated bodies back at their physics poses before the new frame's hooks and steps.</summary>
+    protected internal override void BeginFrame(float realDelta)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (!rb._shown) continue;
+            rb._shown = false;
+            var tr = rb.transform;
+            if (tr.position == rb._shownPos && tr.rotation == rb._shownRot) { tr.position = rb._curPos; tr.rotation = rb._curRot; }
+        }
+    }
+
+    private void Step(Rigidbody rb, Transform tr, float dt)
+    {
         if (rb._movePos is { } mp) { tr.position = mp; rb._movePos = null; }
         if (rb._moveRot is { } mr) { tr.rotation = mr; rb._moveRot = null; }
         if (rb.isKinematic) { rb.ClearForces(); rb._grounded = false; return; }
@@ -278,6 +323,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         thickness = MathF.Max(thickness, 0.005f);
+        bool canTurn = (cons & RigidbodyConstraints.FreezeRotation) != RigidbodyConstraints.FreezeRotation;
         float travel = v.Length() * dt;
         int n = Math.Clamp((int)MathF.Ceiling(travel / (0.5f * thickness)), 1, MaxSubsteps);
         float h = dt / n;
@@ -312,6 +358,7 @@ public sealed class PhysicsWorld : EngineSystem
                         pos += push;
                         tr.position = pos;
                         pushed = true;
+                        if (canTurn) w += Tumble(v, normal, thickness, cons);
                         v = Respond(v, normal, oc, other, rb, ob);
                     }
                 }
@@ -320,10 +367,52 @@ public sealed class PhysicsWorld : EngineSystem
         }
         Return(cands);
         Return(own);
-        if (grounded && w != Vector3.Zero) w *= 0.9f;
+        if (grounded && canTurn) w = Settle(tr, w, v, dt, cons);
         rb.velocity = Freeze(v, cons, 0);
         rb.angularVelocity = w;
         rb._grounded = grounded;
+    }
+
+    /// <summary>
+    /// Spin picked up in a hard knock: the sliding part of the speed the contact took away turns the body about the
+    /// axis across the contact (a thrown prop tumbles). Contacts do not otherwise turn bodies.
+    /// </summary>
+    private static Vector3 Tumble(Vector3 before, Vector3 n, float thickness, RigidbodyConstraints cons)
+    {
+        float hit = -Vector3.Dot(before, n);
+        if (hit < 2f) return Vector3.Zero;
+        var slide = before - n * Vector3.Dot(before, n);
+        if (slide.LengthSquared() < 1e-4f) return Vector3.Zero;
+        var spin = Vector3.Cross(n, slide) * (0.35f / MathF.Max(thickness * 2f, 0.2f));
+        return Freeze(spin, cons, 4);
+    }
+
+    /// <summary>
+    /// A slow body on the ground tips onto its nearest face: its axis closest to the vertical turns upright, and
+    /// its spin dies away, so thrown props come to rest lying flat instead of balancing on an edge.
+    /// </summary>
+    private static Vector3 Settle(Transform tr, Vector3 w, Vector3 v, float dt, RigidbodyConstraints cons)
+    {
+        w *= 0.85f;
+        if (v.LengthSquared() > 4f) return w;
+        var q = tr.rotation;
+        Vector3 best = Vec.Up; float bestDot = 0;
+        foreach (var ax in new[] { Vec.Right, Vec.Up, Vec.Forward })
+        {
+            var wa = q.Rotate(ax);
+            float d = wa.Y;
+            if (MathF.Abs(d) > MathF.Abs(bestDot)) { bestDot = d; best = wa; }
+        }
+        if (bestDot < 0) best = -best;
+        float angle = MathF.Acos(Math.Clamp(best.Y, -1f, 1f));
+        if (angle < 1e-4f) return w;
+        var axis = Vector3.Cross(best, Vec.Up);
+        if (axis.LengthSquared() < 1e-12f) return w;
+        axis = Vector3.Normalize(axis);
+        if (Freeze(axis, cons, 4) != axis) return w;
+        float stepAngle = MathF.Min(angle, 4f * dt + angle * 0.2f);
+        tr.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, stepAngle) * q);
+        return w;
     }
 
     private static Vector3 Respond(Vector3 v, Vector3 n, Collider self, Collider other, Rigidbody rb, Rigidbody? ob)

@@ -47,9 +47,8 @@ public class Clock : Behaviour
         couting = false;
         var gc = GameController.instance;
         if (EngineObject.Alive(gc.tutor)) gc.tutor.SetActive(false);
-        // The human as the hunter ends that match instead (its rig handles the expiry).
-        if (gc.listPlayers.Count > 0 && gc.listPlayers[0].role != Role.Hide) return;
-        UIManager.instance.BeginHunt();
+        if (gc.listPlayers.Count > 0 && gc.listPlayers[0].role != Role.Hide) gc.hunterMain.HunterMainEndgame();
+        else UIManager.instance.BeginHunt();
     }
 
     /// <summary>No minutes field: the label is "00:" and the whole seconds, two digits at least.</summary>

@@ -16,6 +16,7 @@ public class GameController : Behaviour
     public GameObject joystick;
     public List<Player> listPlayers = new();
     public Hunter hunter;
+    public HunterMain hunterMain;
     public Room? curRoom;
     public GameMode mode;
     public GameState state;
@@ -35,6 +36,7 @@ public class GameController : Behaviour
     public BeHunterController behunter;
     public BeHunterController behunterPreview;
     public GameObject tutor;
+    public HunterMainController hunterMainController;
     public TextAsset textNames;
     public List<string> listName = new();
     public RankBoard rankBoard;
@@ -114,6 +116,11 @@ public class GameController : Behaviour
         result = Result.Win;
         hunterEntered = false;
         hunter.SetHunterSkin();
+        if (EngineObject.Alive(hunterMain))
+        {
+            hunterMain.gameObject.SetActive(false);
+            hunterMain.point = 0;
+        }
         levelText.text = "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -299,6 +306,7 @@ public class GameController : Behaviour
     /// <summary>The finished "BeHunter" video: this match is played as the hunter in use.</summary>
     public void BeHunter()
     {
+        hunterMain.SetHunterSkin(DataController.GetIndexHunter());
         LeaveOffer();
         SetupBeHunter();
     }
@@ -307,6 +315,7 @@ public class GameController : Behaviour
     public void BeHunterPreview(int index)
     {
         hunter.SetPreviewHunterSkin(index);
+        hunterMain.SetHunterSkin(index);
         LeaveOffer();
         SetupBeHunter();
     }
@@ -356,6 +365,13 @@ public class GameController : Behaviour
         hunter.transform.localRotation = door.localRotation;
         hunter.hunterSkinHolder.SetActive(true);
         hunter.gameObject.SetActive(false);
+
+        // The rig over the room's hunter spot, 10 units above the start ring, with the spot's look.
+        hunterMain.gameObject.SetActive(true);
+        var spot = curRoom.hunterMainPos;
+        hunterMain.transform.localPosition = new Vector3(spot.localPosition.X, curRoom.beginController.transform.localPosition.Y + 10f, spot.localPosition.Z);
+        hunterMain.beginPos = hunterMain.transform.position;
+        hunterMain.SetRotationXY(spot.localEulerAngles);
         var rigCam = UIManager.instance.hunterMainCam;
         if (EngineObject.Alive(rigCam)) rigCam.gameObject.SetActive(true);
         curRoom.EnableFakeObject();
@@ -363,6 +379,7 @@ public class GameController : Behaviour
             if (listPlayers[i] is Enemy bot) bot.StopRun();
         huntBtn.SetActive(false);
         hunterMainMode.SetActive(true);
+        hunterMainController.StartHuntMode();
     }
 
     // ---------------- hiding and the hunt ----------------

@@ -90,6 +90,31 @@ public class BodyTests
         Assert.True(down.position.Y > 0.2f, $"dropped prop fell through: {down.position}");
     }
 
+    [Fact]
+    public void a_thrown_box_tumbles_and_comes_to_rest_lying_flat()
+    {
+        var host = Make.Host();
+        Make.Floor();
+        Make.Box("wall", new Vector3(0, 2, 8), new Vector3(20, 4, 0.3f));
+        var prop = Make.Body(Make.Box("prop", new Vector3(0, 0.5f, 0), new Vector3(1, 0.6f, 0.8f)));
+        host.Step();
+        prop.AddForce(Vector3.Normalize(new Vector3(0.2f, 0.5f, 1)) * 3000f);
+        bool turned = false;
+        for (int i = 0; i < 300; i++)
+        {
+            if (prop.velocity.LengthSquared() > 0.1f) prop.AddForce(Vec.Down * 100f);
+            host.Step();
+            turned |= Rot.Angle(prop.rotation, Quaternion.Identity) > 20f;
+        }
+        Assert.True(turned, "it never tumbled");
+        Assert.True(prop.velocity.Length() < 0.05f && prop.angularVelocity.Length() < 0.05f, $"still moving {prop.velocity} {prop.angularVelocity}");
+        // One of its axes is upright and it lies on the floor at that axis's half size.
+        var up = new[] { Vec.Right, Vec.Up, Vec.Forward }.Select(a => MathF.Abs(prop.rotation.Rotate(a).Y)).Max();
+        Assert.True(up > 0.9998f, $"resting on an edge: {up}");
+        Assert.Contains(new[] { 0.5f, 0.3f, 0.4f }, h => MathF.Abs(prop.position.Y - h) < 0.02f);
+        Assert.True(prop.position.Z < 8 - 0.15f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f, 0.02f)]          // 2 N on 2 kg over one 0.02 s step
     [InlineData(ForceMode.Acceleration, 2f, 0.04f)]   // mass ignored
@@ -155,6 +180,36 @@ public class BodyTests
         Assert.Single(log.Events, "hit:b");
         Assert.Contains("hit:a", logB.Events);
         Assert.Contains("hit:floor", log.Events);
+    }
+
+    public class Watcher : Behaviour
+    {
+        public Transform target = null!;
+        public readonly List<float> updateX = new(), lateX = new();
+        protected override void Update() => updateX.Add(target.position.X);
+        protected override void LateUpdate() => lateX.Add(target.position.X);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void an_interpolated_body_is_shown_moving_every_frame_while_hooks_see_its_physics_pose(RigidbodyInterpolation mode)
+    {
+        var host = new HeadlessHost(seed: 1, step: 1f / 60f);
+        var rb = Make.Body(Make.Sphere("runner", Vector3.Zero, 0.5f));
+        rb.useGravity = false;
+        rb.interpolation = mode;
+        rb.velocity = new Vector3(6, 0, 0);
+        var w = new GameObject("watcher").AddComponent<Watcher>();
+        w.target = rb.transform;
+        host.Step(61);
+        var shown = w.lateX.Skip(1).Zip(w.lateX.Skip(2), (a, b) => b - a).ToList();
+        if (mode == RigidbodyInterpolation.None)
+            Assert.Contains(shown, d => d == 0f); // a frame without a physics step shows no motion
+        else
+            Assert.All(shown, d => Assert.InRange(d, 0.099f, 0.101f)); // 6 units/s over 1/60 s, every frame
+        // Per-frame hooks read physics poses: whole steps of 6 × 0.02.
+        Assert.All(w.updateX, x => Assert.Equal(0f, MathF.Round(x / 0.12f) * 0.12f - x, 3));
     }
 
     [Fact]

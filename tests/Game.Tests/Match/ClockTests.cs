@@ -72,7 +72,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void At_expiry_the_hint_is_hidden_and_a_human_hunter_gets_no_hider_hunt()
+    public void At_expiry_the_hint_is_hidden_and_a_human_hunters_match_ends_instead_of_a_hunt_beginning()
     {
         var s = new GameScene(level: 2);
         s.ToEndOfIntro();
@@ -83,6 +83,8 @@ public class ClockTests
         s.Seconds(1f);
         Assert.False(s.Clock.couting);
         Assert.False(s.Gc.tutor.activeSelf);
-        Assert.Equal(GameState.Playing, s.Gc.state);
+        Assert.Equal(GameState.EndGame, s.Gc.state);
+        Assert.Equal(Result.Lose, s.Gc.result);
+        Assert.False(s.Ui.cameraUI.activeSelf); // no hider hunt began
     }
 }

@@ -232,3 +232,34 @@ public class BeHunterTests
         Assert.Equal(Role.Hunt, s.Gc.listPlayers[0].role);
     }
 }
+
+public class HunterModeMatchTests
+{
+    [Fact]
+    public void A_hunt_as_the_player_runs_its_45_seconds_and_ends_lost_without_finds()
+    {
+        var s = new GameScene(level: 2);
+        s.ToEndOfIntro();
+        s.Gc.TapToContinue();
+        s.Gc.behunter.BeHunterTest();
+        Assert.True(s.Until(() => s.Gc.hunterMain.gameObject.activeSelf, 3f));
+        var rig = s.Gc.hunterMain;
+        var spot = s.Gc.curRoom!.hunterMainPos;
+        Assert.Equal(spot.position.X, rig.transform.position.X, 0.001f);
+        Assert.Equal(spot.position.Z, rig.transform.position.Z, 0.001f);
+        Assert.True(s.Ui.hunterMainCam.gameObject.activeInHierarchy);
+
+        Assert.True(s.Until(() => s.Gc.state == GameState.Hunting, 10f));
+        Assert.Equal(45f, s.Clock.timeBegin);
+        float start = s.Now;
+        Assert.True(s.Until(() => s.Gc.state == GameState.EndGame, 50f));
+        Assert.InRange(s.Now - start, 43.9f, 44.1f);
+        Assert.Equal(Result.Lose, s.Gc.result);
+        Assert.True(s.Until(() => s.Ui.endGamePanel.activeSelf, 3f));
+
+        // The next build hides the rig with nothing found.
+        s.Gc.PlayAgain();
+        Assert.False(rig.gameObject.activeSelf);
+        Assert.Equal(0, rig.point);
+    }
+}
