@@ -358,9 +358,8 @@ public sealed class PhysicsWorld : EngineSystem
                         pos += push;
                         tr.position = pos;
                         pushed = true;
-                        var before = v;
+                        if (canTurn) w += Tumble(v, normal, thickness, cons);
                         v = Respond(v, normal, oc, other, rb, ob);
-                        if (canTurn) w += Tumble(before, v, normal, thickness, cons);
                     }
                 }
                 if (!pushed) break;
@@ -378,14 +377,13 @@ public sealed class PhysicsWorld : EngineSystem
     /// Spin picked up in a hard knock: the sliding part of the speed the contact took away turns the body about the
     /// axis across the contact (a thrown prop tumbles). Contacts do not otherwise turn bodies.
     /// </summary>
-    private static Vector3 Tumble(Vector3 before, Vector3 after, Vector3 n, float thickness, RigidbodyConstraints cons)
+    private static Vector3 Tumble(Vector3 before, Vector3 n, float thickness, RigidbodyConstraints cons)
     {
         float hit = -Vector3.Dot(before, n);
         if (hit < 2f) return Vector3.Zero;
         var slide = before - n * Vector3.Dot(before, n);
         if (slide.LengthSquared() < 1e-4f) return Vector3.Zero;
         var spin = Vector3.Cross(n, slide) * (0.35f / MathF.Max(thickness * 2f, 0.2f));
-        _ = after;
         return Freeze(spin, cons, 4);
     }
 
