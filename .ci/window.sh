@@ -3,8 +3,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
-# Long enough for the scripted level-1 match to reach its verdict lines (see .ci/play.input).
-frames=${2:-4160}
+frames=${2:-6000}
 mkdir -p "$(dirname "$out")"
 if ! command -v xvfb-run >/dev/null 2>&1; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

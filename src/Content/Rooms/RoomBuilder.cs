@@ -21,6 +21,7 @@ public static class RoomBuilder
 
     public static Game.Room Build(RoomLayout L)
     {
+        L.Check();
         RoomLayers.Register();
         var root = GameObject.CreateTemplate(L.Name);
         var room = root.AddComponent<Game.Room>();
@@ -63,7 +64,7 @@ public static class RoomBuilder
 
         float back = L.Depth / 2f;
         room.doorPosition = Node(t, "Door Position", V(L.DoorX, 0f, back - 2.5f), V(0, 180, 0));
-        room.securityCamPos = Node(t, "Security Cam", V(0f, 38f, -L.Depth / 2f - 16f));
+        room.securityCamPos = Node(t, "Security Cam", V(0f, 44f, -L.Depth / 2f - 20f));
         room.overviewCamPos = Node(t, "Overview Cam", V(0f, 48f, -L.Depth / 2f - 8f));
         room.hunterMainPos = Node(t, "Hunter Main Pos", V(L.DoorX, 5f, back - 4f), V(18, 180, 0));
         room.objectParent = Node(t, "Thrown Props", Vector3.Zero);
