@@ -98,3 +98,36 @@ public class NavigationBench
     [Benchmark]
     public bool Sample() => NavMesh.SamplePosition(new Vector3(3.3f, 2f, -4.1f), out _, 20f, NavMesh.AllAreas);
 }
+
+/// <summary>The game's own rooms (56 × 44, with their furniture and links): bake and a path from the start ring to a far corner.</summary>
+[MemoryDiagnoser, MedianColumn]
+public class GameRoomNavigationBench
+{
+    private HeadlessHost _host = null!;
+    private NavMeshSurface _surface = null!;
+    private readonly NavMeshPath _path = new();
+
+    [Params("Living Room", "Kitchen", "Bedroom")]
+    public string Room = "Living Room";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(seed: 1);
+        var layout = Content.Rooms.RoomLayouts.All.Single(r => r.Name == Room);
+        var room = EngineObject.Instantiate(Content.Rooms.RoomBuilder.Build(layout));
+        _surface = room.surface.listSurfaces[0];
+        _surface.BuildNavMesh();
+        Console.WriteLine($"// {Room}: {_surface.navMeshData!.polygonCount} rectangles, {_surface.navMeshData.regionCount} regions");
+    }
+
+    [Benchmark]
+    public void Bake()
+    {
+        _surface.BuildNavMesh();
+        NavMesh.SamplePosition(Vector3.Zero, out _, 1f, NavMesh.AllAreas);
+    }
+
+    [Benchmark]
+    public bool PathAcross() => NavMesh.CalculatePath(new Vector3(0, 0, 0), new Vector3(25, 0, 19), NavMesh.AllAreas, _path);
+}

@@ -20,6 +20,8 @@ public sealed class DesktopApp : IDisposable
     private double _elapsed;
     private bool _focused = true;
     private bool _vsync = true;
+    private readonly bool _scripted;
+    private bool _blockUntilRelease;
     private float _vibrateFlash;
     private readonly Overlays _overlays = new();
 
@@ -32,7 +34,8 @@ public sealed class DesktopApp : IDisposable
         _store = new FileStore(Path.Combine(data, "progress.json"));
         _world = new World(opt.Seed ?? Environment.TickCount, _store) { DataFolder = data };
         // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
-        _clock = opt.Frames >= 0 || opt.InputFile != null ? new FixedStepClock(1f / 60f) : new RealClock();
+        _scripted = opt.Frames >= 0 || opt.InputFile != null;
+        _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
         if (opt.InputFile != null) _script = InputScript.Parse(File.ReadAllText(opt.InputFile), opt.InputFile);
         Device.Vibrated += OnVibrated;
     }
@@ -59,9 +62,10 @@ public sealed class DesktopApp : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
         {
-            int want = _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
+            // A counted or scripted run goes as fast as it can: its clock is fixed, not the wall's.
+            int want = _scripted ? 0 : _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
             if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
-            bool vsync = QualitySettings.vSyncCount > 0;
+            bool vsync = !_scripted && QualitySettings.vSyncCount > 0;
             if (vsync != _vsync)
             {
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -78,7 +82,8 @@ public sealed class DesktopApp : IDisposable
             _audio?.Pump(_world);
 
             bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
-            DrawFrame(dt, shots, last ? _opt.Screenshot : null);
+            if (_opt.Fast && shots.Count == 0 && !last) DrawLite();
+            else DrawFrame(dt, shots, last ? _opt.Screenshot : null);
             frame++;
             if (last) break;
         }
@@ -132,14 +137,31 @@ public sealed class DesktopApp : IDisposable
         var frame = new InputFrame { ScreenWidth = w, ScreenHeight = h };
         var shots = new List<string>();
         var keys = new List<KeyCode>();
+        // While a full-screen ad is up, and until the button that closed it is let go, the game gets no pointer.
         bool blocked = _overlays.AdBlocksInput(_world);
+        bool held;
+        if (_script != null)
+        {
+            var (sp, sd, _, _) = _script.Sample(_elapsed, prev);
+            var at = sp ?? new Vector2(0.5f, 0.5f);
+            DesktopPointer.Set(new Vector2(at.X * w, at.Y * h), sd);
+            held = sd;
+        }
+        else
+        {
+            DesktopPointer.Set(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            held = DesktopPointer.WasDown;
+        }
+        if (blocked) _blockUntilRelease = true;
+        else if (_blockUntilRelease && !held) _blockUntilRelease = false;
+        blocked |= _blockUntilRelease;
         if (_script != null)
         {
             var (p, down, k, s) = _script.Sample(_elapsed, prev);
             shots = s;
             var pos = p ?? new Vector2(0.5f, 0.5f);
             frame.MousePosition = new Vector2(pos.X * w, h - pos.Y * h);
-            frame.Mouse0 = down;
+            frame.Mouse0 = down && !blocked;
             foreach (var name in k) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
         }
         else
@@ -156,6 +178,15 @@ public sealed class DesktopApp : IDisposable
         frame.KeysDown = keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
         return shots;
+    }
+
+    /// <summary>A frame that is not looked at (a fast scripted run): only the ad overlay, which takes its own clicks.</summary>
+    private void DrawLite()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _overlays.Ads(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
     }
 
     private void DrawFrame(float dt, List<string> shots, string? finalShot)
@@ -236,4 +267,21 @@ internal sealed class Overlays
     public void Ads(World w, int width, int height) => _ads?.Invoke(w, width, height);
     public bool AdBlocksInput(World w) => _adBlocks?.Invoke(w) ?? false;
     public void PhysicsDebug(World w) => _debug?.Invoke(w);
+}
+
+/// <summary>The pointer of this frame as the desktop read it, before the game's input is masked under an ad.</summary>
+public static class DesktopPointer
+{
+    /// <summary>Screen pixels, origin top-left.</summary>
+    public static Vector2 Position { get; internal set; }
+    /// <summary>Pressed this frame (the button went down).</summary>
+    public static bool Pressed { get; internal set; }
+    internal static bool WasDown;
+
+    internal static void Set(Vector2 topLeft, bool down)
+    {
+        Position = topLeft;
+        Pressed = down && !WasDown;
+        WasDown = down;
+    }
 }

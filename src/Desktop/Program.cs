@@ -37,10 +37,12 @@ public sealed class Options
     public string? InputFile;
     public int Width = 540, Height = 960;
     public bool Help;
+    /// <summary>Draw only the frames that are saved as pictures (scripted runs).</summary>
+    public bool Fast;
     /// <summary>Start with the F3 physics and navigation overlay shown.</summary>
     public bool DebugView;
 
-    public const string Usage = "usage: HideAndSeek [--data DIR] [--seed N] [--frames N] [--screenshot FILE] [--input FILE] [--size WxH] [--debug-view]";
+    public const string Usage = "usage: HideAndSeek [--data DIR] [--seed N] [--frames N] [--screenshot FILE] [--input FILE [--fast]] [--size WxH] [--debug-view]";
 
     public static Options Parse(string[] args)
     {
@@ -61,6 +63,7 @@ public sealed class Options
                     o.Width = int.Parse(wh[0], CultureInfo.InvariantCulture); o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
                     break;
                 case "--debug-view": o.DebugView = true; break;
+                case "--fast": o.Fast = true; break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option {args[i]}");
             }

@@ -1,4 +1,5 @@
 using Content.HunterMode;
+using Content.Rooms;
 using Engine;
 using Game;
 using static Content.GameScene.UiKit;
@@ -7,8 +8,6 @@ namespace Content.GameScene;
 
 public static partial class GameSceneBuilder
 {
-    /// <summary>Name of the layer of the searchable disguises and decoys.</summary>
-    public const string SearchLayerName = "Search";
     public const string HunterHintText = "Drag to look around. Keep the aim on an object to search it!";
 
     /// <summary>
@@ -28,7 +27,7 @@ public static partial class GameSceneBuilder
         var rig = go.AddComponent<HunterMain>();
         rig.sensitivity = 80f;
         rig.skinHunters = ctx.SkinData;
-        rig.box = SearchMask();
+        rig.box = RoomLayers.SearchMask;
 
         var holder = new GameObject("Skin Holder");
         holder.transform.SetParent(go.transform, false);
@@ -55,14 +54,6 @@ public static partial class GameSceneBuilder
 
         go.SetActive(false);
         return rig;
-    }
-
-    private static int SearchMask()
-    {
-        int layer = LayerMask.NameToLayer(SearchLayerName);
-        if (layer >= 0) return 1 << layer;
-        Log.Warning($"No \"{SearchLayerName}\" layer is named; the player-as-hunter's aim finds nothing");
-        return 0;
     }
 
     private static void BuildHunterScreen(GameSceneContext ctx, HunterMain rig)

@@ -21,6 +21,7 @@ public static class RoomBuilder
 
     public static Game.Room Build(RoomLayout L)
     {
+        L.Check();
         RoomLayers.Register();
         var root = GameObject.CreateTemplate(L.Name);
         var room = root.AddComponent<Game.Room>();
@@ -63,7 +64,7 @@ public static class RoomBuilder
 
         float back = L.Depth / 2f;
         room.doorPosition = Node(t, "Door Position", V(L.DoorX, 0f, back - 2.5f), V(0, 180, 0));
-        room.securityCamPos = Node(t, "Security Cam", V(0f, 38f, -L.Depth / 2f - 16f));
+        room.securityCamPos = Node(t, "Security Cam", V(0f, 44f, -L.Depth / 2f - 20f));
         room.overviewCamPos = Node(t, "Overview Cam", V(0f, 48f, -L.Depth / 2f - 8f));
         room.hunterMainPos = Node(t, "Hunter Main Pos", V(L.DoorX, 5f, back - 4f), V(18, 180, 0));
         room.objectParent = Node(t, "Thrown Props", Vector3.Zero);
@@ -229,9 +230,13 @@ public static class RoomBuilder
         var trigger = body.gameObject.AddComponent<SphereCollider>();
         trigger.radius = 0.9f;
         trigger.isTrigger = true;
-        Part(body, "Rim", P.Cylinder, "#E0A800", Vector3.Zero, V(1.2f, 0.16f, 1.2f), V(90, 0, 0));
-        Part(body, "Face", P.Cylinder, "#FFD23F", V(0, 0, 0.02f), V(0.95f, 0.18f, 0.95f), V(90, 0, 0));
-        Part(body, "Star", P.Box, "#FFF3B0", V(0, 0, 0.12f), V(0.35f, 0.35f, 0.02f), V(0, 0, 45), MaterialVariant.Unlit);
+        var disc = Node(body, "Disc", Vector3.Zero);
+        Part(disc, "Rim", P.Cylinder, "#E0A800", Vector3.Zero, V(1.2f, 0.16f, 1.2f), V(90, 0, 0));
+        Part(disc, "Face", P.Cylinder, "#FFD23F", Vector3.Zero, V(0.95f, 0.2f, 0.95f), V(90, 0, 0));
+        Part(disc, "Star", P.Box, "#FFF3B0", V(0, 0, 0.11f), V(0.35f, 0.35f, 0.02f), V(0, 0, 45), MaterialVariant.Unlit);
+        Part(disc, "Star 2", P.Box, "#FFF3B0", V(0, 0, -0.11f), V(0.35f, 0.35f, 0.02f), V(0, 0, 45), MaterialVariant.Unlit);
+        var spin = body.gameObject.AddComponent<Animator>();
+        spin.runtimeAnimatorController = CoinController;
         coin.goldGO = body.gameObject;
         body.gameObject.SetActive(false);
         return coin;
@@ -327,6 +332,21 @@ public static class RoomBuilder
         return door;
     }
 
+    private static AnimatorController? _coin;
+
+    /// <summary>A coin turns and bobs while it waits to be taken.</summary>
+    internal static AnimatorController CoinController => _coin ??= MakeCoinController();
+
+    private static AnimatorController MakeCoinController()
+    {
+        var c = new AnimatorController("Coin");
+        var clip = new AnimationClip("Spin", 2f, loop: true);
+        clip.Track("Disc").Rotation(0f, Vector3.Zero).Rotation(1f, V(0, 180, 0)).Rotation(2f, V(0, 360, 0));
+        clip.Track("Disc", CurveInterpolation.Smooth).Position(0f, Vector3.Zero).Position(1f, V(0, 0.3f, 0)).Position(2f, Vector3.Zero);
+        c.defaultState = c.AddState("Spin", clip);
+        return c;
+    }
+
     private static AnimatorController? _door;
 
     /// <summary>"open" swings the leaf inwards; closing swings it back.</summary>
@@ -354,14 +374,19 @@ public static class RoomBuilder
         var (cx, cz) = L.BeginCenter;
         var go = Node(t, "Begin", V(cx, 0, cz));
         var begin = go.gameObject.AddComponent<BeginController>();
-        Part(go, "Ring", P.Torus, "#FFFFFF", V(0, 0.02f, 0), V(L.BeginRadius * 2f + 1.8f, 0.1f, L.BeginRadius * 2f + 1.8f));
+        // A dashed circle through the start spots.
+        for (int i = 0; i < 40; i++)
+        {
+            float a = i * MathF.PI * 2f / 40f;
+            Part(go, "Dash", P.Box, "#FFFFFF", V(MathF.Sin(a) * L.BeginRadius, 0.02f, MathF.Cos(a) * L.BeginRadius), V(0.16f, 0.03f, 0.45f), V(0, a * 57.29578f, 0), MaterialVariant.Unlit);
+        }
         for (int i = 0; i < Slots; i++)
         {
             float a = (90f + 45f * i) % 360f;
             float r = a * MathF.PI / 180f;
             var spot = Node(go, "Start " + i, V(MathF.Sin(r) * L.BeginRadius, HiderHeight, MathF.Cos(r) * L.BeginRadius), V(0, (a + 180f) % 360f, 0));
             begin.listBeginPositions.Add(spot);
-            Part(go, "Pad " + i, P.Cylinder, i == 0 ? "#FFD23F" : "#FFFFFF", V(spot.localPosition.X, 0.05f, spot.localPosition.Z), V(1.8f, 0.03f, 1.8f), variant: MaterialVariant.Unlit);
+            Part(go, "Pad " + i, P.Cylinder, i == 0 ? "#FFD23F" : "#EFE3CC", V(spot.localPosition.X, 0.04f, spot.localPosition.Z), V(1.3f, 0.03f, 1.3f));
         }
         var pointer = Node(go, "Roulette", V(0, 0.06f, 0));
         pointer.gameObject.tag = "ArrowDetect";

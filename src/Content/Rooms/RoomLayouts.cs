@@ -38,7 +38,7 @@ public static class RoomLayouts
     public static RoomLayout Kitchen() => new()
     {
         Name = "Kitchen",
-        FloorHex = "#E8E4DA", FloorAltHex = "#D9D3C5", WallHex = "#DDEFF5", TrimHex = "#7FA7B5",
+        FloorHex = "#CDBFA6", FloorAltHex = "#BFAF94", WallHex = "#DDEFF5", TrimHex = "#7FA7B5",
         DoorX = -2f,
         LightFace = new(45f, 160f, 0f), LightIngame = new(65f, 120f, 0f),
         Zones =
@@ -67,7 +67,7 @@ public static class RoomLayouts
     public static RoomLayout Bedroom() => new()
     {
         Name = "Bedroom",
-        FloorHex = "#D6E4C8", FloorAltHex = "#C8D8B8", WallHex = "#FFE8F0", TrimHex = "#D98BA8",
+        FloorHex = "#C9B49C", FloorAltHex = "#BBA48A", WallHex = "#FFE8F0", TrimHex = "#D98BA8",
         DoorX = 8f,
         LightFace = new(50f, 230f, 0f), LightIngame = new(60f, 200f, 0f),
         Zones =

@@ -12,8 +12,12 @@ namespace Content.Shop;
 /// </summary>
 public static class ShopScreen
 {
-    public static readonly Vector2 CardSize = new(230f, 290f);
+    public static readonly Vector2 CardSize = new(222f, 262f);
     public const int Columns = 4;
+    /// <summary>Where the shop camera aims, from the human's look point.</summary>
+    public static readonly Vector3 ShopCameraAim = new(0f, -4.4f, 0f);
+    /// <summary>How much farther than authored the shop camera stands.</summary>
+    public const float ShopCameraDistance = 1.8f;
 
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 
@@ -60,14 +64,14 @@ public static class ShopScreen
         screen.transform.SetSiblingIndex(ctx.MainMenuPanel.transform.GetSiblingIndex() + 1);
 
         // Clear of the banner strip at the bottom of the screen.
-        var panel = Rect(screen.transform, "Shop Panel", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 1040f), new Vector2(0f, 170f), new Vector2(0.5f, 0f));
+        var panel = Rect(screen.transform, "Shop Panel", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 900f), new Vector2(0f, 170f), new Vector2(0.5f, 0f));
         Image(panel, SpriteFactory.RoundedPanel, Cream, raycast: true);
-        var title = Label(panel.transform, "Title", "SKINS", 84f, Ink, Top, new Vector2(600f, 110f), new Vector2(0f, -78f));
+        var title = Label(panel.transform, "Title", "SKINS", 72f, Ink, Top, new Vector2(600f, 96f), new Vector2(0f, -62f));
         title.outlineWidth = 0f;
 
         var view = Rect(panel.transform, "Cards", Vector2.Zero, Vector2.One);
-        view.offsetMin = new Vector2(30f, 200f);
-        view.offsetMax = new Vector2(-30f, -150f);
+        view.offsetMin = new Vector2(30f, 170f);
+        view.offsetMax = new Vector2(-30f, -118f);
         Image(view, SpriteFactory.White, Color.clear, raycast: true);
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -78,11 +82,11 @@ public static class ShopScreen
         var content = Rect(view.transform, "Grid", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 0f), Vector2.Zero, new Vector2(0.5f, 1f));
         var layout = content.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = CardSize;
-        layout.spacing = new Vector2(20f, 24f);
+        layout.spacing = new Vector2(20f, 20f);
         layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         layout.constraintCount = Columns;
         layout.childAlignment = TextAnchor.UpperCenter;
-        layout.padding = new RectOffset(0, 0, 12, 12);
+        layout.padding = new RectOffset(16, 16, 14, 10);
         var fit = content.gameObject.AddComponent<ContentSizeFitter>();
         fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
@@ -122,8 +126,8 @@ public static class ShopScreen
     private static void BuildDoneButton(GameSceneContext ctx, RectTransform screen, ShopBtn shopBtn)
     {
         var panel = screen.transform.Find("Shop Panel")!;
-        var done = Button(panel, "Done Button", "DONE", Bottom, new Vector2(480f, 150f), Green, null, null,
-            position: new Vector2(0f, 100f), fontSize: 66f, icon: SpriteFactory.CheckMark);
+        var done = Button(panel, "Done Button", "DONE", Bottom, new Vector2(460f, 130f), Green, null, null,
+            position: new Vector2(0f, 88f), fontSize: 60f, icon: SpriteFactory.CheckMark);
         var doneBtn = done.gameObject.AddComponent<DoneBtn>();
         doneBtn.shopInGame = screen.gameObject;
         doneBtn.shopBtn = shopBtn.gameObject;
@@ -148,15 +152,15 @@ public static class ShopScreen
         button.targetGraphic = card.boundary;
         button.onClick.AddPersistentListener(card, nameof(SkinUI.ChooseSkinUI));
 
-        TemplateImage(Node(rt, "Light", Middle, new Vector2(200f, 200f), new Vector2(0f, 30f)), ShopPictures.Spotlight);
-        card.avatar = TemplateImage(Node(rt, "Avatar", Middle, new Vector2(186f, 186f), new Vector2(0f, 30f)), null);
+        TemplateImage(Node(rt, "Light", Middle, new Vector2(190f, 190f), new Vector2(0f, 26f)), ShopPictures.Spotlight);
+        card.avatar = TemplateImage(Node(rt, "Avatar", Middle, new Vector2(176f, 176f), new Vector2(0f, 26f)), null);
         card.avatar.preserveAspect = true;
-        card.skinState = TemplateImage(Node(rt, "State", new Vector2(1f, 1f), new Vector2(70f, 70f), new Vector2(-22f, -22f)), null);
+        card.skinState = TemplateImage(Node(rt, "State", new Vector2(1f, 1f), new Vector2(70f, 70f), new Vector2(-28f, -28f)), null);
 
-        card.goldText = TemplateLabel(Node(rt, "Price", Bottom, new Vector2(210f, 58f), new Vector2(0f, 40f)), Ink, SpriteFactory.Coin);
-        card.ticketText = TemplateLabel(Node(rt, "Free", Bottom, new Vector2(210f, 58f), new Vector2(0f, 40f)), ShopPictures.Video, ShopPictures.VideoInline);
+        card.goldText = TemplateLabel(Node(rt, "Price", Bottom, new Vector2(210f, 56f), new Vector2(0f, 36f)), Ink, SpriteFactory.Coin);
+        card.ticketText = TemplateLabel(Node(rt, "Free", Bottom, new Vector2(210f, 56f), new Vector2(0f, 36f)), ShopPictures.Video, ShopPictures.VideoInline);
 
-        var tick = Node(rt, "Tick", Bottom, new Vector2(70f, 70f), new Vector2(0f, 42f));
+        var tick = Node(rt, "Tick", Bottom, new Vector2(66f, 66f), new Vector2(0f, 38f));
         TemplateImage(tick, SpriteFactory.Check);
         card.tick = tick;
 

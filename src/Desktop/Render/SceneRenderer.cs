@@ -97,8 +97,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, hy, w, Math.Max(h - hy, 1), ToRl(hor), ToRl(bot));
     }
 
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    /// <summary>The view frustum's planes in Raylib's frame (inside: dot(plane, (p, 1)) >= 0).</summary>
+    private void BuildFrustum()
+    {
+        int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
+        var view = Matrix4x4.CreateLookAt(Camera.Position, Camera.Target, Camera.Up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(Camera.FovY, 1f, 179f) * Mathx.Deg2Rad, w / (float)h, 0.01f, 1000f);
+        var m = view * proj;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1; _planes[2] = c4 + c2; _planes[3] = c4 - c2; _planes[4] = c3; _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
+            if (len > 1e-8f) _planes[i] /= len;
+        }
+    }
+
+    /// <summary>False when a sphere around the mesh lies wholly outside the view.</summary>
+    private bool Visible(Vector3 centreRl, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centreRl.X + p.Y * centreRl.Y + p.Z * centreRl.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private static float BoundingRadius(Engine.Transform t)
+    {
+        var s = t.lossyScale;
+        // Primitives fit the unit cube (the capsule is twice as tall): half the diagonal, doubled on Y.
+        return 0.5f * MathF.Sqrt(s.X * s.X + 4 * s.Y * s.Y + s.Z * s.Z);
+    }
+
+    public int DrawnMeshes { get; private set; }
+
     public void Draw3D(World world)
     {
+        BuildFrustum();
+        DrawnMeshes = 0;
         var state = world.GetSystem<RenderState>();
         var reg = world.GetSystem<RenderRegistry>();
         var sun = reg.Sun;
@@ -120,6 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = meshes[i];
             if (!r.IsAlive || !r.enabled || r.drawOnTop) continue;
+            if (!Visible(Space.ToRl(r.transform.position), BoundingRadius(r.transform))) continue;
             var col = r.EffectiveColor;
             if (r.Variant == MaterialVariant.Translucent || col.a < 0.999f)
             {
@@ -190,7 +234,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsAlive || !r.enabled || !r.castShadows || r.drawOnTop || r.Variant != MaterialVariant.Opaque) continue;
             var t = r.transform;
             // Floors and mats would shade the whole floor: only what rises above it casts.
-            if (t.position.Y + MathF.Abs(t.lossyScale.Y) * 0.5f < 0.12f) continue;
+            var p = t.position;
+            if (p.Y + MathF.Abs(t.lossyScale.Y) * 0.5f < 0.12f) continue;
+            float above = MathF.Max(0, p.Y - h);
+            var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
+            if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * (1 + MathF.Abs(kx) + MathF.Abs(kz)))) continue;
             var m = Space.ToRlMatrix(t.localToWorldMatrix * project);
             Raylib.DrawMesh(_meshes[r.shape], _material, m);
         }

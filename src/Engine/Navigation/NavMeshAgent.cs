@@ -318,13 +318,17 @@ public sealed class NavMeshAgent : Behaviour
 
     private bool Plan()
     {
-        Sys.FindRoute(_pos, _poly, _destination, areaMask, _route);
+        // On a link the new path starts at its far end: the crossing finishes first.
+        bool crossing = _onLink && _linkEndPoly >= 0;
+        if (crossing) Sys.FindRoute(_linkData.endPos, _linkEndPoly, _destination, areaMask, _route);
+        else Sys.FindRoute(_pos, _poly, _destination, areaMask, _route);
         _status = _route.Status;
         _arrived = false; _blocked = false;
         if (_route.Status == NavMeshPathStatus.PathInvalid || _route.Corners.Count == 0) { _hasPath = false; _route.Clear(); return false; }
         if (_route.Corners.Count == 1) _route.Add(_route.Corners[0], _route.Polys[0]);
         _hasPath = true;
-        _next = 1;
+        // Corner 0 is where the agent stands, or the link's end it is bound for (passed when the link completes).
+        _next = crossing ? 0 : 1;
         return true;
     }
 

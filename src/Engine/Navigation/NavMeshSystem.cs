@@ -357,7 +357,6 @@ public sealed class NavMeshSystem : EngineSystem
         route.Add(start, _chain[0]);
         _portals.Clear();
         _portals.Add((start, start, _chain[0]));
-        Vector3 sectionStart = start;
         for (int i = 1; i < _chain.Count; i++)
         {
             int from = _chain[i - 1], to = _chain[i];
@@ -384,7 +383,6 @@ public sealed class NavMeshSystem : EngineSystem
         _portals.Add((end, end, last));
         Funnel(route);
         route.Add(end, last);
-        _ = sectionStart;
     }
 
     /// <summary>The simple stupid funnel over the current portals; adds the inner corners (not the ends).</summary>

@@ -232,6 +232,51 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (!rb.IsAlive || !rb._registered) return;
         var tr = rb.transform;
+        bool smooth = rb.interpolation == RigidbodyInterpolation.Interpolate;
+        if (smooth) { rb._prevPos = tr.position; rb._prevRot = tr.rotation; }
+        try { Step(rb, tr, dt); }
+        finally
+        {
+            if (smooth)
+            {
+                rb._curPos = tr.position; rb._curRot = tr.rotation;
+                rb._stepped = !rb.isKinematic;
+            }
+        }
+    }
+
+    /// <summary>Shows interpolated bodies between their last two physics poses (after the per-frame hooks).</summary>
+    protected internal override void Animate(float dt)
+    {
+        var t = World.Time;
+        float alpha = t.FixedDeltaTime > 0 ? Math.Clamp((float)(t.Accumulator / t.FixedDeltaTime), 0f, 1f) : 1f;
+        foreach (var rb in _bodies)
+        {
+            if (!rb._stepped || rb.interpolation != RigidbodyInterpolation.Interpolate || rb.isKinematic) continue;
+            var tr = rb.transform;
+            // Moved by script since the step: its pose stands.
+            if (tr.position != rb._curPos || tr.rotation != rb._curRot) { rb._stepped = false; continue; }
+            tr.position = Vector3.Lerp(rb._prevPos, rb._curPos, alpha);
+            tr.rotation = Quaternion.Slerp(rb._prevRot, rb._curRot, alpha);
+            rb._shownPos = tr.position; rb._shownRot = tr.rotation;
+            rb._shown = true;
+        }
+    }
+
+    /// <summary>Puts interpolated bodies back at their physics poses before the new frame's hooks and steps.</summary>
+    protected internal override void BeginFrame(float realDelta)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (!rb._shown) continue;
+            rb._shown = false;
+            var tr = rb.transform;
+            if (tr.position == rb._shownPos && tr.rotation == rb._shownRot) { tr.position = rb._curPos; tr.rotation = rb._curRot; }
+        }
+    }
+
+    private void Step(Rigidbody rb, Transform tr, float dt)
+    {
         if (rb._movePos is { } mp) { tr.position = mp; rb._movePos = null; }
         if (rb._moveRot is { } mr) { tr.rotation = mr; rb._moveRot = null; }
         if (rb.isKinematic) { rb.ClearForces(); rb._grounded = false; return; }
@@ -313,9 +358,8 @@ public sealed class PhysicsWorld : EngineSystem
                         pos += push;
                         tr.position = pos;
                         pushed = true;
-                        var before = v;
+                        if (canTurn) w += Tumble(v, normal, thickness, cons);
                         v = Respond(v, normal, oc, other, rb, ob);
-                        if (canTurn) w += Tumble(before, v, normal, thickness, cons);
                     }
                 }
                 if (!pushed) break;
@@ -333,14 +377,13 @@ public sealed class PhysicsWorld : EngineSystem
     /// Spin picked up in a hard knock: the sliding part of the speed the contact took away turns the body about the
     /// axis across the contact (a thrown prop tumbles). Contacts do not otherwise turn bodies.
     /// </summary>
-    private static Vector3 Tumble(Vector3 before, Vector3 after, Vector3 n, float thickness, RigidbodyConstraints cons)
+    private static Vector3 Tumble(Vector3 before, Vector3 n, float thickness, RigidbodyConstraints cons)
     {
         float hit = -Vector3.Dot(before, n);
         if (hit < 2f) return Vector3.Zero;
         var slide = before - n * Vector3.Dot(before, n);
         if (slide.LengthSquared() < 1e-4f) return Vector3.Zero;
         var spin = Vector3.Cross(n, slide) * (0.35f / MathF.Max(thickness * 2f, 0.2f));
-        _ = after;
         return Freeze(spin, cons, 4);
     }
 

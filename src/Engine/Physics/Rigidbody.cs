@@ -13,6 +13,19 @@ public enum ForceMode
     Acceleration = 5,
 }
 
+/// <summary>How a body is shown between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    /// <summary>At its last physics pose (it moves in steps of the physics rate).</summary>
+    None = 0,
+    /// <summary>
+    /// Between its last two physics poses, by how far the frame has run into the next step: smooth on screen.
+    /// Per-frame hooks still see the physics pose; the shown pose is set after them, for animation, late hooks,
+    /// cameras and drawing.
+    /// </summary>
+    Interpolate = 1,
+}
+
 [Flags]
 public enum RigidbodyConstraints
 {
@@ -44,6 +57,7 @@ public sealed class Rigidbody : Component
     public bool detectCollisions = true;
     /// <summary>Fastest turning in radians per second.</summary>
     public float maxAngularVelocity = 7f;
+    public RigidbodyInterpolation interpolation;
 
     [NonCloned] internal Vector3 _accel, _deltaV, _angAccel, _deltaW;
     [NonCloned] internal Vector3? _movePos;
@@ -53,6 +67,10 @@ public sealed class Rigidbody : Component
     [NonCloned] internal bool _sleeping;
     /// <summary>This body's solid colliders, gathered at the start of each step.</summary>
     [NonCloned] internal readonly List<Collider> _own = new();
+    // Interpolation: the poses before and after the last step, and the shown pose written this frame.
+    [NonCloned] internal Vector3 _prevPos, _curPos, _shownPos;
+    [NonCloned] internal Quaternion _prevRot, _curRot, _shownRot;
+    [NonCloned] internal bool _stepped, _shown;
 
     public float mass { get => _mass; set => _mass = MathF.Max(1e-7f, value); }
 

@@ -79,8 +79,7 @@ public class AnimControllerMain : Behaviour
         var obj = objInHand!;
         PlaySound(s => s.throwAway);
         obj.transform.SetParent(RoomObjectParent(), true);
-        var body = obj.GetComponent<Rigidbody>();
-        if (body != null) body.isKinematic = false;
+        if (EngineObject.Alive(obj.rigid)) obj.rigid.isKinematic = false;
         Vector3 dir = transform.up - transform.forward;
         obj.ThrowObject(dir.Length() > 0.00001f ? Vector3.Normalize(dir) : Vector3.Zero);
         objInHand = null;

@@ -78,7 +78,10 @@ public class Enemy : Player
     /// <summary>Sends the bot to its spot.</summary>
     public void Move()
     {
-        if (EngineObject.Alive(agent) && agent.enabled && EngineObject.Alive(target)) agent.SetDestination(target!.position);
+        if (!EngineObject.Alive(agent) || !agent.enabled) return;
+        if (EngineObject.Alive(target)) agent.SetDestination(target!.position);
+        // A room that gave no spot at all (the room check refuses such rooms): hide where it stands.
+        else agent.enabled = false;
     }
 
     public override void Caught()

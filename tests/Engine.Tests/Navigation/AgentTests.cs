@@ -120,11 +120,19 @@ public class AgentTests
         room.Host.Step(5);
         Assert.Equal(new Vector3(5, 6, -3), a.transform.position);
 
+        // A new destination while on the link: the crossing is finished first.
+        var goal2 = new Vector3(6, 1.5f, -6);
+        Assert.True(a.SetDestination(goal2));
+        Assert.True(a.isOnOffMeshLink);
+        var corners = a.path.corners;
+        Assert.Equal(data.endPos, corners[1]);
+        Assert.Equal(goal2, corners[^1]);
+
         a.CompleteOffMeshLink();
         Assert.False(a.isOnOffMeshLink);
         Assert.Equal(data.endPos, a.transform.position);
         Assert.True(room.Host.RunUntil(() => !a.hasPath, 1000));
-        Assert.True((a.transform.position - goal).Length() < 0.01f);
+        Assert.True((a.transform.position - goal2).Length() < 0.01f);
     }
 
     [Fact]

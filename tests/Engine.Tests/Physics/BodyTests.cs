@@ -182,6 +182,36 @@ public class BodyTests
         Assert.Contains("hit:floor", log.Events);
     }
 
+    public class Watcher : Behaviour
+    {
+        public Transform target = null!;
+        public readonly List<float> updateX = new(), lateX = new();
+        protected override void Update() => updateX.Add(target.position.X);
+        protected override void LateUpdate() => lateX.Add(target.position.X);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void an_interpolated_body_is_shown_moving_every_frame_while_hooks_see_its_physics_pose(RigidbodyInterpolation mode)
+    {
+        var host = new HeadlessHost(seed: 1, step: 1f / 60f);
+        var rb = Make.Body(Make.Sphere("runner", Vector3.Zero, 0.5f));
+        rb.useGravity = false;
+        rb.interpolation = mode;
+        rb.velocity = new Vector3(6, 0, 0);
+        var w = new GameObject("watcher").AddComponent<Watcher>();
+        w.target = rb.transform;
+        host.Step(61);
+        var shown = w.lateX.Skip(1).Zip(w.lateX.Skip(2), (a, b) => b - a).ToList();
+        if (mode == RigidbodyInterpolation.None)
+            Assert.Contains(shown, d => d == 0f); // a frame without a physics step shows no motion
+        else
+            Assert.All(shown, d => Assert.InRange(d, 0.099f, 0.101f)); // 6 units/s over 1/60 s, every frame
+        // Per-frame hooks read physics poses: whole steps of 6 × 0.02.
+        Assert.All(w.updateX, x => Assert.Equal(0f, MathF.Round(x / 0.12f) * 0.12f - x, 3));
+    }
+
     [Fact]
     public void a_non_finite_force_is_refused()
     {

@@ -41,6 +41,21 @@ internal sealed class MatchFixture
         if (Tutorial.ins != null && Tutorial.ins.holder.activeSelf) Tutorial.ins.ExitButton();
     }
 
+    public Game.Room Room => Game.curRoom!;
+
+    /// <summary>Puts the human standing on a point of a surface (its centre one unit above it), at rest.</summary>
+    public void Place(Vector3 surfacePoint)
+    {
+        var p = surfacePoint + Vec.Up * 1f;
+        Human._rigidbody.position = p;
+        Human._rigidbody.velocity = Vector3.Zero;
+        Physics.SyncTransforms();
+    }
+
+    /// <summary>The first hiding surface of a kind in the room.</summary>
+    public ObjectController Surface(TypeObject kind, bool raised = false)
+        => Room.listObjectController.First(g => g.type == kind && (g.transform.position.Y > 0.5f) == raised);
+
     /// <summary>Holds the stick in a direction (x right, y up the screen) for one frame.</summary>
     public void Push(Vector2 dir)
     {

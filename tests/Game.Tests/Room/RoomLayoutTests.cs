@@ -80,3 +80,29 @@ public class RoomLayoutTests
             Assert.Contains(room.Trampolines, t => room.Zones[t.ZoneIndex] == z);
     }
 }
+
+public class RoomLayoutCheckTests
+{
+    [Fact]
+    public void The_authored_rooms_pass_the_check()
+    {
+        foreach (var r in RoomLayouts.All) Assert.Empty(r.Problems());
+    }
+
+    [Fact]
+    public void A_broken_layout_is_refused_with_the_room_and_field_named()
+    {
+        var r = RoomLayouts.Kitchen();
+        r.WideSpots.Clear();
+        r.Disguises[3] = "Piano";
+        r.Disguises.RemoveAt(7);
+        r.Trampolines.Add(new Jump(0, 0, 99));
+        r.Trampolines.RemoveAll(t => t.ZoneIndex == 5);
+        var e = Assert.Throws<InvalidDataException>(() => RoomBuilder.Build(r));
+        Assert.Contains("room 'Kitchen'.WideSpots: empty", e.Message);
+        Assert.Contains("room 'Kitchen'.Disguises[3]: no disguise called 'Piano'", e.Message);
+        Assert.Contains("room 'Kitchen'.Disguises: 7 disguises", e.Message);
+        Assert.Contains("zone 99 does not exist", e.Message);
+        Assert.Contains("room 'Kitchen'.Zones[5]: the Fridge top has no trampoline", e.Message);
+    }
+}

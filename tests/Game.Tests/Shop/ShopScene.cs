@@ -49,6 +49,10 @@ internal sealed class ShopScene
     public DoneBtn DoneButton => EngineObject.FindObjectOfType<DoneBtn>(true)!;
     public GoldController Wallet => GoldController.instance!;
     public UIManager Ui => UIManager.instance;
+    public MainPlayer Human => (MainPlayer)GameController.instance.listPlayers[0];
+
+    /// <summary>Indexes of the human's shown skin previews.</summary>
+    public int[] ShownPreviews => Human.listSkinPreviews.Select((p, i) => (p, i)).Where(x => x.p.activeSelf).Select(x => x.i).ToArray();
 
     public ShopScene(Action<IKeyValueStore>? stored = null)
     {
@@ -60,8 +64,6 @@ internal sealed class ShopScene
         Host.World.LoadSceneNow(0);
         // Found by the game before anything asks for the ads client.
         Ads = new GameObject("Ads").AddComponent<ScriptedAds>();
-        // The scene has no wallet of its own yet: give the shop one to pay from.
-        if (EngineObject.FindObjectOfType<GoldController>(true) == null) new GameObject("Wallet").AddComponent<GoldController>();
         Host.Step(2);
         Assert.True(Host.RunUntil(() => Ui.mainMenuPanel.activeSelf, 250), "the main menu never showed");
         Store.Written.Clear();

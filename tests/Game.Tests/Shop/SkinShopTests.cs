@@ -85,6 +85,7 @@ public class SkinShopTests
         Assert.Equal((int)Selected, s.Store.GetInt(Key(2), -1));
         Assert.Equal((int)Owner, s.Store.GetInt(Key(0), -1));
         Assert.False(s.Shop.notEnoughGoldPopup.activeSelf);
+        Assert.Equal(new[] { 2 }, s.ShownPreviews);
 
         // Bought for good: it comes back owned in the next run.
         var again = new ShopScene(store =>
@@ -214,6 +215,8 @@ public class SkinShopTests
         Assert.True(shopBtn.shopSkin.activeSelf);
         Assert.False(play.activeSelf);
         Assert.False(shopBtn.gameObject.activeSelf);
+        Assert.False(s.Human.skin!.activeSelf);
+        Assert.Equal(new[] { 0 }, s.ShownPreviews);
 
         s.Press(0); // the worn card: nothing
         s.DoneButton.GetComponent<Button>()!.onClick.Invoke();
@@ -224,6 +227,8 @@ public class SkinShopTests
         Assert.False(shopBtn.shopSkin.activeSelf);
         Assert.True(play.activeSelf);
         Assert.True(shopBtn.gameObject.activeSelf);
+        Assert.Empty(s.ShownPreviews);
+        Assert.True(s.Human.skin!.activeSelf);
     }
 
     [Fact]

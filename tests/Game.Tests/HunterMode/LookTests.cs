@@ -1,0 +1,74 @@
+using Engine;
+using Game;
+using Game.Tests.Match;
+using static Game.Tests.HunterMode.HunterModeFixture;
+
+namespace Game.Tests.HunterMode;
+
+public class LookTests
+{
+    [Fact]
+    public void Dragging_turns_the_rig_by_axis_times_sensitivity_times_the_step_and_hides_the_hint()
+    {
+        var f = InTheSky();
+        f.Gc.tutor.SetActive(true);
+        var c = new Vector2(300f, 300f);
+        f.Input.MoveTo(c).Press(c);
+        // 10 pixels a frame is one unit of axis a frame; one physics step a frame.
+        for (int i = 0; i < 20; i++) f.Input.MoveTo(c += new Vector2(10f, 5f)).Step();
+        f.Input.Release();
+        float perStep = f.Rig.sensitivity * GameScene.Step;
+        Assert.Equal(20 * 1f * perStep, f.Rig.rotationY, 3);
+        Assert.Equal(-20 * 0.5f * perStep, f.Rig.rotationX, 3);
+        Assert.False(f.Gc.tutor.activeSelf);
+        var expected = Rot.Euler(new Vector3(f.Rig.rotationX, f.Rig.rotationY, 0f));
+        Assert.True(Quaternion.Dot(expected, f.Rig.transform.localRotation) > 0.99999f);
+
+        // Moving the pointer without the button held does nothing.
+        f.Input.MoveTo(c + new Vector2(300f, 0f)).Step(3);
+        Assert.Equal(20 * perStep, f.Rig.rotationY, 3);
+    }
+
+    [Fact]
+    public void The_look_angles_are_unbounded_so_dragging_far_enough_turns_the_view_over()
+    {
+        var f = InTheSky();
+        var c = new Vector2(300f, 100f);
+        f.Input.MoveTo(c).Press(c);
+        for (int i = 0; i < 150; i++) f.Input.MoveTo(c += new Vector2(0f, 10f)).Step();
+        f.Input.Release();
+        float perStep = f.Rig.sensitivity * GameScene.Step;
+        Assert.Equal(-150 * perStep, f.Rig.rotationX, 2);
+        Assert.True(f.Rig.rotationX < -180f);
+        // Past straight up the view faces backwards, upside down.
+        Assert.True(f.Rig.transform.up.Y < 0f);
+    }
+
+    [Fact]
+    public void No_look_during_a_catch_or_before_the_hunt()
+    {
+        var f = InTheSky();
+        var c = new Vector2(300f, 300f);
+        f.Rig.hunting = true;
+        f.Input.MoveTo(c).Press(c).DragTo(c + new Vector2(100f, 0f), 5).Release();
+        Assert.Equal(0f, f.Rig.rotationY);
+
+        f.Rig.hunting = false;
+        f.Gc.state = GameState.Waiting;
+        f.Input.MoveTo(c).Press(c).DragTo(c + new Vector2(100f, 0f), 5).Release();
+        Assert.Equal(0f, f.Rig.rotationY);
+        f.Decoy(Ahead(20f));
+        f.Seconds(1.5f);
+        Assert.Equal(0f, f.Rig.progress);
+    }
+
+    [Fact]
+    public void Set_rotation_takes_all_three_angles_for_the_pose_and_two_for_the_look()
+    {
+        var f = InTheSky();
+        f.Rig.SetRotationXY(new Vector3(18f, 180f, 5f));
+        Assert.Equal(18f, f.Rig.rotationX);
+        Assert.Equal(180f, f.Rig.rotationY);
+        Assert.True(Quaternion.Dot(Rot.Euler(new Vector3(18f, 180f, 5f)), f.Rig.transform.localRotation) > 0.99999f);
+    }
+}
