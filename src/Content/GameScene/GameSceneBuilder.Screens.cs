@@ -131,9 +131,9 @@ public static partial class GameSceneBuilder
         ctx.Clock = clock;
 
         // In-match buttons.
-        // The bottom row stays above the banner strip.
-        var hunt = Button(gp.transform, "Hunt Button", "READY!", Bottom, new Vector2(330f, 130f), Accent,
-            ui, nameof(UIManager.BeginHunt), position: new Vector2(0f, 245f), fontSize: 58f);
+        // Up in the corner, away from where the stick is dragged; the view buttons stay above the banner strip.
+        var hunt = Button(gp.transform, "Hunt Button", "READY!", TopRight, new Vector2(260f, 110f), Accent,
+            ui, nameof(UIManager.BeginHunt), position: new Vector2(-160f, -160f), fontSize: 52f);
         hunt.gameObject.SetActive(false);
         gc.huntBtn = hunt.gameObject;
         ui.huntBtn = hunt.gameObject;
