@@ -21,6 +21,7 @@ public sealed class DesktopApp : IDisposable
     private bool _focused = true;
     private bool _vsync = true;
     private readonly bool _scripted;
+    private bool _blockUntilRelease;
     private float _vibrateFlash;
     private readonly Overlays _overlays = new();
 
@@ -136,14 +137,31 @@ public sealed class DesktopApp : IDisposable
         var frame = new InputFrame { ScreenWidth = w, ScreenHeight = h };
         var shots = new List<string>();
         var keys = new List<KeyCode>();
+        // While a full-screen ad is up, and until the button that closed it is let go, the game gets no pointer.
         bool blocked = _overlays.AdBlocksInput(_world);
+        bool held;
+        if (_script != null)
+        {
+            var (sp, sd, _, _) = _script.Sample(_elapsed, prev);
+            var at = sp ?? new Vector2(0.5f, 0.5f);
+            DesktopPointer.Set(new Vector2(at.X * w, at.Y * h), sd);
+            held = sd;
+        }
+        else
+        {
+            DesktopPointer.Set(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            held = DesktopPointer.WasDown;
+        }
+        if (blocked) _blockUntilRelease = true;
+        else if (_blockUntilRelease && !held) _blockUntilRelease = false;
+        blocked |= _blockUntilRelease;
         if (_script != null)
         {
             var (p, down, k, s) = _script.Sample(_elapsed, prev);
             shots = s;
             var pos = p ?? new Vector2(0.5f, 0.5f);
             frame.MousePosition = new Vector2(pos.X * w, h - pos.Y * h);
-            frame.Mouse0 = down;
+            frame.Mouse0 = down && !blocked;
             foreach (var name in k) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
         }
         else
@@ -249,4 +267,21 @@ internal sealed class Overlays
     public void Ads(World w, int width, int height) => _ads?.Invoke(w, width, height);
     public bool AdBlocksInput(World w) => _adBlocks?.Invoke(w) ?? false;
     public void PhysicsDebug(World w) => _debug?.Invoke(w);
+}
+
+/// <summary>The pointer of this frame as the desktop read it, before the game's input is masked under an ad.</summary>
+public static class DesktopPointer
+{
+    /// <summary>Screen pixels, origin top-left.</summary>
+    public static Vector2 Position { get; internal set; }
+    /// <summary>Pressed this frame (the button went down).</summary>
+    public static bool Pressed { get; internal set; }
+    internal static bool WasDown;
+
+    internal static void Set(Vector2 topLeft, bool down)
+    {
+        Position = topLeft;
+        Pressed = down && !WasDown;
+        WasDown = down;
+    }
 }

@@ -61,25 +61,11 @@ public static class AdOverlayView
     }
 
     /// <summary>
-    /// The pointer in screen pixels (origin top-left) and whether it was pressed this frame: the real mouse, or
-    /// the engine's pointer when a replayed input script drives it (the desktop masks only the real mouse).
+    /// The pointer in screen pixels (origin top-left) and whether it was pressed this frame, as the desktop saw it
+    /// (the real mouse, or a replayed input script), before it masked the game's input under the overlay.
     /// </summary>
     private static (Vector2 pos, bool click) Pointer(World world, int screenHeight)
-    {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) return (Raylib.GetMousePosition(), true);
-        var prev = World.Current;
-        World.Current = world;
-        try
-        {
-            if (Input.GetMouseButtonDown(0))
-            {
-                var p = Input.mousePosition;
-                return (new Vector2(p.X, screenHeight - p.Y), true);
-            }
-        }
-        finally { World.Current = prev; }
-        return (Raylib.GetMousePosition(), false);
-    }
+        => (DesktopPointer.Position, DesktopPointer.Pressed);
 
     private static void DebugKeys(World world)
     {

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The primitive meshes the renderer draws. Each fits the unit cube centred on its object.</summary>
+/// <summary>The primitive meshes the renderer draws. Each fits the unit cube centred on its object, but the capsule.</summary>
 public enum PrimitiveShape
 {
     /// <summary>1 × 1 × 1.</summary>
@@ -9,7 +9,7 @@ public enum PrimitiveShape
     Sphere,
     /// <summary>Diameter 1, height 1, axis Y.</summary>
     Cylinder,
-    /// <summary>Diameter 1, height 1 with hemispherical ends, axis Y.</summary>
+    /// <summary>Diameter 1, total height 2 with hemispherical ends, axis Y (the one shape taller than the unit cube).</summary>
     Capsule,
     /// <summary>1 × 1 in XZ, facing +Y.</summary>
     Plane,
