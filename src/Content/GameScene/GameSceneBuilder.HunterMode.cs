@@ -78,11 +78,11 @@ public static partial class GameSceneBuilder
         rig.fillBoundary = ring.gameObject;
         rig.fill = fill;
 
-        // The faces of the hiders to find, along the bottom.
+        // The faces of the hiders to find, along the bottom, clear of the banner.
         var bottom = new Vector2(0.5f, 0f);
         float icon = 118f, gap = 18f;
         float width = HunterMain.Goal * icon + (HunterMain.Goal - 1) * gap + 80f;
-        var panel = Panel(root, "Hunt Panel", bottom, new Vector2(width, 230f), Ink.WithAlpha(0.78f), new Vector2(0f, 170f));
+        var panel = Panel(root, "Hunt Panel", bottom, new Vector2(width, 230f), Ink.WithAlpha(0.78f), new Vector2(0f, 290f));
         panel.raycastTarget = false;
         Label(panel.transform, "Caption", "FIND THE HIDERS", 42f, Accent, new Vector2(0.5f, 1f), new Vector2(width - 40f, 60f), new Vector2(0f, -42f));
         var row = panel.gameObject.AddComponent<HunterModeControl>();

@@ -22,7 +22,7 @@ public static class MainHunterClips
     // Poses of the right arm: reaching into the view, holding a hider up in front of the eyes, winding up to
     // throw over the shoulder, and down into the mouth below the view.
     private static readonly Vector3 Reach = new(-4, -6, 0);
-    private static readonly Vector3 Show = new(0, -22, 0);
+    private static readonly Vector3 Show = new(-12, -24, 0);
     private static readonly Vector3 WindUp = new(-80, -10, 0);
     private static readonly Vector3 Mouth = new(25, -28, 0);
     private static readonly Vector3 ReachL = new(4, 10, 0);

@@ -48,8 +48,9 @@ public class HunterMain : Behaviour
     public VirtualCamera? view;
 
     [NonCloned] private Tween? dash;
-    // The room whose match the current skin was set up for.
-    [NonCloned] internal Room? skinRoom;
+    // The frame whose pointer movement the look has taken, and drag of frames that had no physics step.
+    [NonCloned] private int lookFrame = -1;
+    [NonCloned] private Vector2 pendingLook;
 
     private static GameController? Game => GameController.instance;
 
@@ -61,36 +62,42 @@ public class HunterMain : Behaviour
     {
         var gc = Game;
         if (gc == null || gc.state != GameState.Hunting) return;
-        if (ClockRanOut())
-        {
-            HunterMainEndgame();
-            return;
-        }
+        // A frame without a physics step keeps its drag for the next step.
+        if (lookFrame != Time.frameCount && CanLook())
+            pendingLook += FrameDrag();
         Hunt();
     }
 
     protected override void FixedUpdate()
     {
-        var gc = Game;
-        if (gc == null || gc.state != GameState.Hunting) return;
-        if (!Input.GetMouseButton(0) || hunting || cameraMoving || TimeOut) return;
+        if (!LookAllowed())
+        {
+            pendingLook = Vector2.Zero;
+            return;
+        }
+        if (!Input.GetMouseButton(0))
+        {
+            // A drag made while held, in frames that had no step, still counts after the release.
+            if (pendingLook != Vector2.Zero) Turn(pendingLook);
+            pendingLook = Vector2.Zero;
+            return;
+        }
+        var gc = Game!;
         if (EngineObject.Alive(gc.tutor) && gc.tutor.activeSelf) gc.tutor.SetActive(false);
         MoveAroundUsingInput();
     }
 
+    private bool LookAllowed()
+    {
+        var gc = Game;
+        return gc != null && gc.state == GameState.Hunting && !hunting && !cameraMoving && !TimeOut;
+    }
+
+    private bool CanLook() => LookAllowed() && Input.GetMouseButton(0);
+
     protected override void LateUpdate()
     {
         if (EngineObject.Alive(view) && EngineObject.Alive(hunterCam)) view!.FieldOfView = hunterCam.fieldOfView;
-    }
-
-    /// <summary>
-    /// The phase clock expired on its own (fewer than one second left and stopped, not ended by <c>EndTime</c>),
-    /// which in this mode ends the match. The clock leaves that ending to the rig.
-    /// </summary>
-    private static bool ClockRanOut()
-    {
-        var c = Clock.ins;
-        return c != null && c.IsAlive && !c.couting && c.second == 0 && c.time < 1f;
     }
 
     // ---------------- skin ----------------
@@ -129,7 +136,6 @@ public class HunterMain : Behaviour
                 hunterCam.transform.localRotation = skin.camHead.transform.localRotation;
             }
         }
-        skinRoom = Game != null ? Game.curRoom : null;
         gameObject.SetActive(false);
     }
 
@@ -145,11 +151,31 @@ public class HunterMain : Behaviour
 
     // ---------------- look ----------------
 
+    /// <summary>
+    /// One look step. The pointer's movement of a frame is applied once, by the frame's first physics step (with
+    /// what frames without a step left pending), so the view turns as far as the drag whatever the frame rate.
+    /// </summary>
     public void MoveAroundUsingInput()
     {
+        var axes = Vector2.Zero;
+        if (lookFrame != Time.frameCount)
+        {
+            axes = FrameDrag() + pendingLook;
+            pendingLook = Vector2.Zero;
+            lookFrame = Time.frameCount;
+        }
+        Turn(axes);
+    }
+
+    /// <summary>The pointer's movement this frame; the jump onto the point where the button goes down is no drag.</summary>
+    private static Vector2 FrameDrag()
+        => Input.GetMouseButtonDown(0) ? Vector2.Zero : new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+
+    private void Turn(Vector2 axes)
+    {
         float dt = Time.deltaTime;
-        rotationY += Input.GetAxis("Mouse X") * sensitivity * dt;
-        rotationX -= Input.GetAxis("Mouse Y") * sensitivity * dt;
+        rotationY += axes.X * sensitivity * dt;
+        rotationX -= axes.Y * sensitivity * dt;
         transform.localRotation = Rot.Euler(new Vector3(rotationX, rotationY, 0f));
     }
 
@@ -290,48 +316,7 @@ public class HunterMain : Behaviour
         if (EngineObject.Alive(hunterAnim)) hunterAnim!.PlayAnim(AnimationIndex.Idle);
     }
 
-    // ---------------- hunter-mode set-up ----------------
-
-    /// <summary>
-    /// Makes sure the rig is ready for the hunter-mode match that is starting: the skin of the hunter in play
-    /// set up for this room, the rig placed at the room's hunter spot with its start look, and shown. Steps the
-    /// match controller has already taken are left alone.
-    /// </summary>
-    public void PrepareForHuntMode()
-    {
-        var gc = Game;
-        if (gc == null) return;
-        if (!EngineObject.Alive(hunterAnim) || skinRoom != gc.curRoom) SetHunterSkin(SkinInPlay(gc));
-        if (!gameObject.activeSelf && EngineObject.Alive(gc.curRoom)) PlaceInRoom(gc.curRoom!);
-        var cam = UIManager.instance != null ? UIManager.instance.hunterMainCam : null;
-        if (EngineObject.Alive(cam) && !cam!.gameObject.activeSelf) cam.gameObject.SetActive(true);
-    }
-
-    /// <summary>Shown at the room's hunter spot, 10 units above the players' start ring, with the spot's look.</summary>
-    public void PlaceInRoom(Room room)
-    {
-        gameObject.SetActive(true);
-        var spot = room.hunterMainPos;
-        float y = EngineObject.Alive(room.beginController) ? room.beginController.transform.localPosition.Y : 0f;
-        transform.localPosition = new Vector3(spot.localPosition.X, y + 10f, spot.localPosition.Z);
-        beginPos = transform.position;
-        SetRotationXY(spot.localEulerAngles);
-    }
-
-    /// <summary>The hunter this match is played with: the one tried from the offer's second card when the
-    /// computer hunter wears it for this match, else the stored one.</summary>
-    private static int SkinInPlay(GameController gc)
-    {
-        var h = gc.hunter;
-        if (EngineObject.Alive(h) && h.setNewHunter && EngineObject.Alive(h.hunterAnim) && EngineObject.Alive(h.skinHunters))
-        {
-            string worn = h.hunterAnim!.gameObject.name;
-            var list = h.skinHunters.listHunters;
-            for (int i = 0; i < list.Count; i++)
-                if (EngineObject.Alive(list[i]) && worn == list[i].gameObject.name + "(Clone)") return i;
-        }
-        return DataController.GetIndexHunter();
-    }
+    // ---------------- between matches ----------------
 
     /// <summary>Back to waiting for the next hunter-mode match: hidden, nothing found, nothing held.</summary>
     public void LeaveHuntMode()

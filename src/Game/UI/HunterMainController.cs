@@ -16,14 +16,11 @@ public class HunterMainController : Behaviour
     public GameObject noti2;
     public GameObject panel;
 
-    /// <summary>The rig this screen belongs to.</summary>
+    /// <summary>The rig this screen belongs to; it is put away with the screen.</summary>
     public HunterMain? rig;
-
-    [NonCloned] private bool startedSinceShown;
 
     public void StartHuntMode()
     {
-        startedSinceShown = true;
         panel.SetActive(false);
         StartCoroutine(HuntModeTimeline());
     }
@@ -43,27 +40,9 @@ public class HunterMainController : Behaviour
         GameController.instance.state = GameState.Hunting;
     }
 
-    // The screen is shown by the match controller's hunter-mode set-up. Whatever of that set-up it leaves
-    // undone for the rig (skin, placement, intro) is done here once the set-up has run.
-    protected override void OnEnable()
-    {
-        startedSinceShown = false;
-        Invoke(nameof(CompleteHuntModeSetup), 0f);
-    }
-
-    public void CompleteHuntModeSetup()
-    {
-        if (startedSinceShown) return;
-        var gc = GameController.instance;
-        if (gc == null || gc.listPlayers.Count == 0 || gc.listPlayers[0].role != Role.Hunt || gc.state != GameState.Waiting) return;
-        if (EngineObject.Alive(rig)) rig!.PrepareForHuntMode();
-        StartHuntMode();
-    }
-
     // Building the next room hides this screen: the rig waits hidden, with nothing found, for its next match.
     protected override void OnDisable()
     {
-        CancelInvoke(nameof(CompleteHuntModeSetup));
         if (EngineObject.Alive(rig)) rig!.LeaveHuntMode();
     }
 }

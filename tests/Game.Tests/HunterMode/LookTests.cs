@@ -29,6 +29,31 @@ public class LookTests
         Assert.Equal(20 * perStep, f.Rig.rotationY, 3);
     }
 
+    [Theory]
+    [InlineData(0.03f)]  // some frames have no physics step
+    [InlineData(0.005f)] // four steps a frame
+    public void The_view_turns_as_far_as_the_drag_however_many_physics_steps_a_frame_has(float fixedStep)
+    {
+        var f = InTheSky();
+        Time.fixedDeltaTime = fixedStep;
+        var c = new Vector2(300f, 300f);
+        f.Input.MoveTo(c).Press(c);
+        for (int i = 0; i < 30; i++) f.Input.MoveTo(c += new Vector2(10f, 0f)).Step();
+        f.Input.Release();
+        // 300 pixels are 30 units of axis.
+        Assert.Equal(30f * f.Rig.sensitivity * fixedStep, f.Rig.rotationY, 2);
+    }
+
+    [Fact]
+    public void Pressing_somewhere_else_is_no_drag_the_look_starts_where_the_button_goes_down()
+    {
+        var f = InTheSky();
+        f.Input.MoveTo(new Vector2(100f, 100f)).Step();
+        f.Input.Press(new Vector2(600f, 900f)).Step(3).Release();
+        Assert.Equal(0f, f.Rig.rotationX);
+        Assert.Equal(0f, f.Rig.rotationY);
+    }
+
     [Fact]
     public void The_look_angles_are_unbounded_so_dragging_far_enough_turns_the_view_over()
     {
