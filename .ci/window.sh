@@ -3,7 +3,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
-frames=${2:-2500}
+frames=${2:-6000}
 mkdir -p "$(dirname "$out")"
 if ! command -v xvfb-run >/dev/null 2>&1; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
@@ -15,11 +15,9 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   exit 0
 fi
 data=$(mktemp -d)
-# A scripted run cannot press the app-open ad's close control (it reads the real mouse): let it close itself.
-printf '{ "AutoCloseSeconds": 3 }' > "$data/app-open.json"
 script=()
 if [ -f .ci/play.input ]; then script=(--input .ci/play.input); fi
 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --seed 7 --frames "$frames" --screenshot "$out" "${script[@]}"
+  dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --seed 7 --frames "$frames" --fast --screenshot "$out" "${script[@]}"
 test -s "$out" || { echo "no screenshot written" >&2; exit 1; }
 echo "screenshot: $out"

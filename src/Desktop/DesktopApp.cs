@@ -232,9 +232,10 @@ public sealed class DesktopApp : IDisposable
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(img, full);
-        _flatShot = IsFlat(img);
+        bool flat = IsFlat(img);
+        _flatShot |= flat;
         Raylib.UnloadImage(img);
-        if (_flatShot) Log.Error($"screenshot {full} is a single colour");
+        if (flat) Log.Error($"screenshot {full} is a single colour");
         Log.Info($"screenshot saved: {full}");
     }
 

@@ -141,6 +141,28 @@ public static partial class GameSceneBuilder
         board.animator.runtimeAnimatorController = BannerController;
         boardRoot.gameObject.SetActive(false);
         ctx.GameController.rankBoard = board;
+
+        // The caught markers: a red cross over every caught player, and "FOUND YOU!" over the human for a second.
+        foreach (var p in ctx.Players)
+        {
+            if (p.found == null) continue;
+            var mark = p.found.transform;
+            foreach (var yaw in new[] { 45f, -45f })
+            {
+                var bar = MeshRenderer.Create(mark, "Cross", PrimitiveShape.Box, Color.white, Vector3.Zero, new Vector3(0.28f, 1.2f, 0.28f), new Vector3(0f, 0f, yaw));
+                bar.material = new Material("Caught Cross", Red, MaterialVariant.Unlit);
+                bar.drawOnTop = true;
+                bar.castShadows = false;
+            }
+            if (p.found.discovered != null)
+            {
+                var words = Anchor(p.found.discovered.transform, "Words", new Vector3(0f, 1.1f, 0f)).gameObject.AddComponent<TextMesh>();
+                words.text = p is MainPlayer ? "FOUND YOU!" : "FOUND!";
+                words.color = Red;
+                words.characterSize = 0.8f;
+                words.drawOnTop = true;
+            }
+        }
     }
 
     private static AnimatorController? _banner;

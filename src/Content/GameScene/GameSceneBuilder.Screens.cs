@@ -47,10 +47,10 @@ public static partial class GameSceneBuilder
         ctx.MainMenuPanel = menu;
         ctx.UIManager.mainMenuPanel = menu.gameObject;
 
-        var title = Label(menu.transform, "Title", "HIDE <color=#ffb52e>'N</color> SEEK", 118f, Color.white, Top, new Vector2(1000f, 170f), new Vector2(0f, -250f));
+        var title = Label(menu.transform, "Title", "HIDE <color=#ffb52e>'N</color> SEEK", 118f, Color.white, Top, new Vector2(1000f, 170f), new Vector2(0f, -360f));
         title.outlineWidth = 5f;
         title.outlineColor = Ink;
-        var level = Label(menu.transform, "Level", "Level 1", 70f, Cream, Top, new Vector2(600f, 100f), new Vector2(0f, -390f));
+        var level = Label(menu.transform, "Level", "Level 1", 70f, Cream, Top, new Vector2(600f, 100f), new Vector2(0f, -490f));
         level.outlineWidth = 3f;
         level.outlineColor = Ink;
         ctx.GameController.levelText = level;
@@ -61,10 +61,9 @@ public static partial class GameSceneBuilder
         playBtn.mainHomePanel = menu.gameObject;
         playBtn.gamePlayPanel = ctx.GameplayPanel.gameObject;
         play.onClick.AddPersistentListener(playBtn, nameof(PlayBtn.Play));
-        Label(menu.transform, "Hint", "Hide as an object. Stay still. Don't get eaten!", 40f, Cream, Bottom, new Vector2(980f, 80f), new Vector2(0f, 250f), bold: false);
 
         IconButton(menu.transform, "Settings Button", SpriteFactory.Gear, TopRight, 140f, Ink.WithAlpha(0.8f),
-            ctx.UIManager, nameof(UIManager.OnCSetting), true, new Vector2(-110f, -110f));
+            ctx.UIManager, nameof(UIManager.OnCSetting), true, new Vector2(-100f, -225f));
         Button(menu.transform, "No Ads Button", "NO ADS", TopLeft, new Vector2(260f, 110f), Red,
             ctx.UIManager, nameof(UIManager.NoAdsButton), position: new Vector2(160f, -110f), fontSize: 44f);
 
@@ -83,8 +82,12 @@ public static partial class GameSceneBuilder
 
         // The camera feed overlay of the hunt view.
         var camUi = Full(gp.transform, "Camera UI");
-        var frame = Rect(camUi.transform, "Frame", Vector2.Zero, Vector2.One, new Vector2(-60f, -260f));
-        Image(frame, Pictures.CameraFrame, Color.white.WithAlpha(0.85f)).type = Engine.Image.Type.Simple;
+        foreach (var corner in new[] { TopLeft, TopRight, BottomRight, BottomLeft })
+        {
+            var inset = new Vector2(corner.X < 0.5f ? 130f : -130f, corner.Y < 0.5f ? 250f : -250f);
+            var c = At(camUi.transform, "Corner", corner, new Vector2(180f, 180f), inset);
+            Image(c, Pictures.CameraCorner(corner.X > 0.5f, corner.Y < 0.5f), Color.white.WithAlpha(0.85f));
+        }
         var rec = At(camUi.transform, "Rec", TopLeft, new Vector2(46f, 46f), new Vector2(110f, -190f));
         Image(rec, SpriteFactory.Circle, Red);
         Label(camUi.transform, "Rec Label", "REC  CAM 01", 44f, Color.white, TopLeft, new Vector2(360f, 60f), new Vector2(320f, -190f), TextAnchor.MiddleLeft);
@@ -128,18 +131,19 @@ public static partial class GameSceneBuilder
         ctx.Clock = clock;
 
         // In-match buttons.
-        var hunt = Button(gp.transform, "Hunt Button", "READY!", BottomRight, new Vector2(330f, 140f), Accent,
-            ui, nameof(UIManager.BeginHunt), position: new Vector2(-210f, 140f), fontSize: 58f);
+        // Up in the corner, away from where the stick is dragged; the view buttons stay above the banner strip.
+        var hunt = Button(gp.transform, "Hunt Button", "READY!", TopRight, new Vector2(260f, 110f), Accent,
+            ui, nameof(UIManager.BeginHunt), position: new Vector2(-160f, -160f), fontSize: 52f);
         hunt.gameObject.SetActive(false);
         gc.huntBtn = hunt.gameObject;
         ui.huntBtn = hunt.gameObject;
 
         var toPlayer = Button(gp.transform, "Player View Button", "MY VIEW", BottomLeft, new Vector2(330f, 130f), Blue,
-            ui, nameof(UIManager.SwitchToPlayerCam), position: new Vector2(210f, 140f), fontSize: 50f, icon: SpriteFactory.Eye);
+            ui, nameof(UIManager.SwitchToPlayerCam), position: new Vector2(200f, 245f), fontSize: 50f, icon: SpriteFactory.Eye);
         toPlayer.gameObject.SetActive(false);
         ui.switchToPlayerCamGO = toPlayer.gameObject;
         var toHunter = Button(gp.transform, "Hunter View Button", "HUNTER", BottomLeft, new Vector2(330f, 130f), Red,
-            ui, nameof(UIManager.SwitchToHunterCam), position: new Vector2(210f, 300f), fontSize: 50f, icon: SpriteFactory.Video);
+            ui, nameof(UIManager.SwitchToHunterCam), position: new Vector2(200f, 395f), fontSize: 50f, icon: SpriteFactory.Video);
         toHunter.gameObject.SetActive(false);
         ui.switchToHunterCamGO = toHunter.gameObject;
 
@@ -176,7 +180,7 @@ public static partial class GameSceneBuilder
         ctx.OfferPanel = offer;
         ctx.GameController.tapToContinueGO = offer.gameObject;
 
-        var head = Label(offer.transform, "Title", "PLAY AS THE HUNTER?", 84f, Accent, Top, new Vector2(1000f, 140f), new Vector2(0f, -330f));
+        var head = Label(offer.transform, "Title", "PLAY AS THE HUNTER?", 84f, Accent, Top, new Vector2(1000f, 140f), new Vector2(0f, -140f));
         head.outlineWidth = 4f;
         head.outlineColor = Ink;
 

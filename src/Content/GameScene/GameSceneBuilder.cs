@@ -215,16 +215,16 @@ public static partial class GameSceneBuilder
         ui.vcam4 = ctx.Vcam(4); ui.vcam5 = ctx.Vcam(5); ui.vcam6 = ctx.Vcam(6);
         ui.vcam7 = ctx.Vcam(7); ui.vcam8 = ctx.Vcam(8); ui.vcam9 = ctx.Vcam(9);
 
-        // The two render features, both on the human's own figure: seen through the furniture during play,
-        // outlined in the end view of a human who was not caught.
+        // The two render features: during play the room's coins show through the furniture; in the end view of a
+        // human who was not caught its figure is outlined.
         var features = new GameObject("Render Features");
         var hidden = new GameObject("Hidden Object");
         hidden.transform.SetParent(features.transform, false);
         ui.hiddenObject = hidden.AddComponent<RenderFeature>();
         ui.hiddenObject.featureName = "HiddenObject";
         ui.hiddenObject.kind = RenderFeatureKind.SeeThrough;
-        ui.hiddenObject.tagFilter = HumanBodyTag;
-        ui.hiddenObject.color = new Color(1f, 0.85f, 0.2f, 0.4f);
+        ui.hiddenObject.tagFilter = "Gold";
+        ui.hiddenObject.color = new Color(1f, 0.85f, 0.2f, 0.6f);
         var end = new GameObject("End Game Object");
         end.transform.SetParent(features.transform, false);
         ui.endGameObject = end.AddComponent<RenderFeature>();
@@ -240,7 +240,6 @@ public static partial class GameSceneBuilder
 
     private static void Finish(GameSceneContext ctx)
     {
-        if (ctx.RoomData.rooms.Count == 0) FallbackRooms.Build(ctx);
         if (ctx.SkinData.listSkins.Count == 0) FallbackRooms.Skins(ctx);
 
         // The player-as-hunter rig and its intro, when that mode was contributed.

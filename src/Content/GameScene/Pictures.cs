@@ -55,16 +55,18 @@ internal static class Pictures
 
     private static Sprite? _knobOn, _knobOff;
 
-    /// <summary>Corner brackets and a red dot: the look of a security camera feed.</summary>
-    public static Sprite CameraFrame => _frame ??= Paint(256, 256, "Camera frame", c =>
+    /// <summary>One corner bracket of a security camera's frame; the picture's y runs downwards.</summary>
+    public static Sprite CameraCorner(bool right, bool bottom)
     {
-        const float t = 0.012f, l = 0.14f, m = 0.04f;
-        foreach (var (x, y, dx, dy) in new[] { (m, m, 1f, 1f), (1 - m, m, -1f, 1f), (m, 1 - m, 1f, -1f), (1 - m, 1 - m, -1f, -1f) })
+        int k = (right ? 1 : 0) + (bottom ? 2 : 0);
+        return _corners[k] ??= Paint(96, 96, "Camera corner " + k, c =>
         {
-            c.Fill(Sdf.Segment(x, y, x + dx * l, y, t), Color.white);
-            c.Fill(Sdf.Segment(x, y, x, y + dy * l, t), Color.white);
-        }
-    });
+            const float t = 0.05f;
+            float x = right ? 0.9f : 0.1f, y = bottom ? 0.9f : 0.1f;
+            c.Fill(Sdf.Segment(x, y, 1f - x, y, t), Color.white);
+            c.Fill(Sdf.Segment(x, y, x, 1f - y, t), Color.white);
+        });
+    }
 
-    private static Sprite? _frame;
+    private static readonly Sprite?[] _corners = new Sprite?[4];
 }

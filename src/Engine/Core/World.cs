@@ -74,6 +74,7 @@ public sealed class World
         PersistentScene = new Scene(this, "DontDestroyOnLoad", -1, persistent: true);
         ActiveScene = new Scene(this, "Untitled", -1);
         Current = this;
+        SceneStatics.OnWorldCreated(this);
     }
 
     public void Reseed(int seed) => Random = new Random(seed);

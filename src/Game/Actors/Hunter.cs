@@ -38,6 +38,8 @@ public partial class Hunter : Behaviour
     public Transform? CurrentTarget => curPlayerHunted;
     /// <summary>The human was this hunt's locked victim.</summary>
     public bool MainPlayerHunted => mainPlayerHunted;
+    internal int PathIter => pathIter;
+    internal Vector3[] Corners => corners[..cornerCount];
 
     protected override void Start()
     {
@@ -171,6 +173,8 @@ public partial class Hunter : Behaviour
     {
         agent.enabled = true;
         ClearPath();
+        strictCorner = false;
+        blockedTime = 0f;
         endPath = false;
         pathIter = 1;
         agent.SetDestination(target);
@@ -185,6 +189,8 @@ public partial class Hunter : Behaviour
         CameraSwitcher.SwitchCamera(ui.vcam8);
         agent.enabled = true;
         ClearPath();
+        strictCorner = false;
+        blockedTime = 0f;
         pathIter = 1;
         agent.SetDestination(target);
         hunting = true;
@@ -229,13 +235,36 @@ public partial class Hunter : Behaviour
         transform.rotation = rotation;
         float speed = HuntMath.SpeedForAngle(HuntMath.AngleBetween(rotation, look));
         float s = Vector3.Distance(p, destination);
-        if (s > HuntMath.CornerReach)
+        if (s > HuntMath.CornerReach || (strictCorner && s > StrictReach))
         {
-            agent.Move(transform.forward * MathF.Min(s, speed * dt));
+            float step = MathF.Min(s, speed * dt);
+            var before = transform.position;
+            agent.Move(transform.forward * step);
+            WatchBlocked(step, Vector3.Distance(before, transform.position), dt);
             return;
         }
         pathIter++;
         if (pathIter >= cornerCount) endPath = true;
+    }
+
+    // A corner counts as reached 6 units short, so the straight line to the next one can run into furniture;
+    // the agent then slides no further. A hunter held still that way plans again from where it stands and
+    // follows the new path corner by corner for the rest of that walk, so every walk ends.
+    private const float StrictReach = 1f;
+    private const float BlockedSeconds = 0.3f;
+    [NonCloned] private bool strictCorner;
+    [NonCloned] private float blockedTime;
+
+    private void WatchBlocked(float step, float moved, float dt)
+    {
+        if (step < 0.01f || moved > step * 0.1f) { blockedTime = 0f; return; }
+        blockedTime += dt;
+        if (blockedTime < BlockedSeconds) return;
+        blockedTime = 0f;
+        ClearPath();
+        pathIter = 1;
+        strictCorner = true;
+        agent.SetDestination(target);
     }
 
     // ---------------- spotting ----------------

@@ -108,8 +108,11 @@ public class Player : Behaviour
         SetActiveSafe(skin, false);
     }
 
+    /// <summary>The end of running; when the human is the hunter, the hiders' name tags go.</summary>
     public virtual void StopRun()
     {
+        var players = GameController.instance != null ? GameController.instance.listPlayers : null;
+        if (players != null && players.Count > 0 && EngineObject.Alive(players[0]) && players[0].role == Role.Hunt) SetNameTag(false);
     }
 
     public virtual void HideLikeObject()

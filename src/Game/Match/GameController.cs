@@ -115,6 +115,7 @@ public class GameController : Behaviour
         hunterMainMode.SetActive(false);
         result = Result.Win;
         hunterEntered = false;
+        hunter.agent.enabled = false;
         hunter.SetHunterSkin();
         if (EngineObject.Alive(hunterMain))
         {
@@ -436,6 +437,13 @@ public class GameController : Behaviour
         if (curRoomIndex >= roomData.rooms.Count) curRoomIndex = 1;
         DataController.SetIntPlayerPref(DataController.CUR_INDEX_ROOM, curRoomIndex);
         DataController.SetIntPlayerPref(DataController.LEVEL, level);
+    }
+
+    public bool CheckAllAgentInGround()
+    {
+        for (int i = 1; i < listPlayers.Count; i++)
+            if (listPlayers[i].role == Role.Hide && listPlayers[i] is Enemy bot && bot.agent.isOnOffMeshLink) return false;
+        return true;
     }
 
     public void SetupMainPlayerEndGame()

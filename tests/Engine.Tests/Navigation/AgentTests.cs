@@ -66,6 +66,23 @@ public class AgentTests
     }
 
     [Fact]
+    public void the_built_in_steering_turns_at_the_turning_speed_and_accelerates_to_its_speed()
+    {
+        var room = new NavRoom();
+        var a = room.Agent("a", new Vector3(-7, 0, 7));
+        a.transform.rotation = Rot.Euler(0, 180, 0); // facing -z
+        a.speed = 5; a.acceleration = 10; a.angularSpeed = 90;
+        a.SetDestination(new Vector3(3, 0, 7)); // due +x: a quarter turn
+        room.Host.Step(); // 1/50 s
+        float turned = Rot.Angle(Rot.Euler(0, 180, 0), a.transform.rotation);
+        Assert.InRange(turned, 90f * 0.02f - 0.01f, 90f * 0.02f + 0.01f);
+        Assert.InRange(a.velocity.Length(), 0.19f, 0.21f); // 10 units/s² over one step
+        room.Host.RunSeconds(1.2f); // turned after 1 s, up to speed after 0.5 s, not yet braking
+        Assert.Equal(5f, a.velocity.Length(), 2);
+        Assert.True(Vector3.Dot(a.transform.forward, Vec.Right) > 0.999f, $"facing {a.transform.forward}");
+    }
+
+    [Fact]
     public void a_disabled_agent_never_moves_its_object_and_answers_safely()
     {
         var room = new NavRoom();
@@ -173,12 +190,15 @@ public class AgentTests
         Assert.Equal(0f, h.transform.position.Y, 3);
     }
 
-    [Fact]
-    public void a_script_can_steer_alone_with_move_which_slides_along_the_surface()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_script_can_steer_alone_with_move_which_slides_along_the_surface(bool byStopping)
     {
         var room = new NavRoom();
         var a = room.Agent("hunter", new Vector3(-2, 0, -3));
-        a.speed = 0; a.angularSpeed = 0;
+        if (byStopping) a.isStopped = true;
+        else { a.speed = 0; a.angularSpeed = 0; }
         a.SetDestination(new Vector3(2, 0, -3));
         var corners = a.path.corners;
         Assert.True(corners.Length >= 3, "the path must round the wall");

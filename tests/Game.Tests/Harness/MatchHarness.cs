@@ -31,11 +31,13 @@ public sealed class MatchHarness
     public bool CloseInterstitials { get; set; } = true;
 
     /// <param name="prepare">Writes to the store before the game starts (a returning player's progress).</param>
-    public MatchHarness(int seed = 1, IKeyValueStore? store = null, Action<IKeyValueStore>? prepare = null, string? dataFolder = null)
+    public MatchHarness(int seed = 1, IKeyValueStore? store = null, Action<IKeyValueStore>? prepare = null, string? dataFolder = null,
+        int width = 540, int height = 960)
     {
         Host = new HeadlessHost(seed, 1f / Fps, store ?? new MemoryStore());
-        World.ScreenWidth = 720;
-        World.ScreenHeight = 1280;
+        // The desktop window's default size, portrait.
+        World.ScreenWidth = width;
+        World.ScreenHeight = height;
         World.DataFolder = dataFolder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hs-harness-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(World.DataFolder);
         prepare?.Invoke(World.Store);
@@ -153,11 +155,15 @@ public sealed class MatchHarness
 
     public bool TutorialShown => Tutorial.ins != null && (Tutorial.holder.activeSelf || Tutorial.tutor1.activeSelf || Tutorial.tutor3.activeSelf);
 
+    /// <summary>The tutorial screens tapped away so far, by object name, in order.</summary>
+    public List<string> TutorialScreensTapped { get; } = new();
+
     /// <summary>Taps through whichever tutorial screen with a button is up.</summary>
     public void TapTutorial()
     {
         var t = Tutorial;
         var screen = t.holder.activeSelf ? t.holder : t.tutor1.activeSelf ? t.tutor1 : t.tutor3;
+        TutorialScreensTapped.Add(screen.name);
         Tap(Button(screen, "Button"));
     }
 
@@ -169,9 +175,12 @@ public sealed class MatchHarness
     {
         PressPlayAndStartHiding();
         bool walked = false;
+        Verdict = null;
         int frames = (int)(maxSeconds * Fps);
         for (int i = 0; i < frames; i++)
         {
+            var label = Hunter.textAfterEndgame;
+            if (Verdict == null && label.gameObject.activeInHierarchy) Verdict = (label.text1.text, label.text2.text);
             if (UI.endGamePanel.activeInHierarchy && EndPanel.resultText.text.StartsWith("Round")) return;
             if (TutorialShown) { TapTutorial(); continue; }
             if (hide == Hide.WalkOffAtHunt && !walked && Game.state == GameState.Hunting)
@@ -188,6 +197,9 @@ public sealed class MatchHarness
         }
         throw new TimeoutException($"No end panel within {maxSeconds} s (state {Game.state}).");
     }
+
+    /// <summary>The verdict lines seen during the last match played through <see cref="PlayHiderMatchToEndPanel"/>.</summary>
+    public (string line1, string line2)? Verdict { get; private set; }
 
     /// <summary>On the end panel: take the plain coins and wait for the next match's menu.</summary>
     public void TakeCoinsAndContinue(bool video = false, float maxSeconds = 30f)

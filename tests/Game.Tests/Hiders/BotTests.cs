@@ -133,3 +133,20 @@ public class BotTests
         Assert.False(bot.GetComponent<AgentLinkMover>()!.isJumping);
     }
 }
+
+public class BotNameTagTests
+{
+    [Fact]
+    public void Stopping_keeps_name_tags_unless_the_human_is_the_hunter()
+    {
+        var m = new MatchFixture(seed: 26, level: 1, room: 0);
+        m.PlayToHiding();
+        var bot = m.Bots.First(b => b.role == Role.Hide);
+        bot.namePlayerText.gameObject.SetActive(true);
+        bot.StopRun();
+        Assert.True(bot.namePlayerText.gameObject.activeSelf);
+        m.Human.role = Role.Hunt;
+        bot.StopRun();
+        Assert.False(bot.namePlayerText.gameObject.activeSelf);
+    }
+}
