@@ -113,6 +113,7 @@ public static partial class GameSceneBuilder
         intro.panel = panel.gameObject;
         intro.tutor = HuntHint(ctx, root);
         intro.rig = rig;
+        intro.hud = screen.gameObject.AddComponent<CanvasGroup>();
     }
 
     /// <summary>

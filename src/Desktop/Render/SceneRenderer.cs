@@ -293,28 +293,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    private readonly List<MeshRenderer> _featureMeshes = new();
+
+    private void CollectFeatureMeshes(RenderFeature f, RenderRegistry reg)
+    {
+        _featureMeshes.Clear();
+        foreach (var r in reg.Meshes)
+        {
+            if (!r.IsAlive || !r.enabled) continue;
+            var go = r.gameObject;
+            if ((f.layerMask & (1 << go.layer)) == 0) continue;
+            if (f.tagFilter != null && !HasTagUp(go, f.tagFilter)) continue;
+            _featureMeshes.Add(r);
+        }
+    }
+
+    /// <summary>
+    /// The switchable passes. See-through: where none of the objects can be seen, their hidden parts show as a
+    /// flat silhouette (the visible parts mark the stencil first, so a figure never shows through itself).
+    /// Outline: a ring around the objects' silhouette.
+    /// </summary>
     private void DrawFeatures(World world, RenderRegistry reg)
     {
         var features = reg.Features;
         if (features.Count == 0) return;
         foreach (var f in features)
         {
-            if (!f.IsOn || f.kind != RenderFeatureKind.SeeThrough) continue;
-            // Draw only where the object is hidden behind something: depth test "greater".
-            bool greater = GlDepth.TrySetGreater();
-            if (!greater) continue;
+            if (!f.IsOn) continue;
+            CollectFeatureMeshes(f, reg);
+            if (_featureMeshes.Count == 0) continue;
+            if (!GlDepth.BeginMarking()) continue;
+            // 1. Mark the pixels where the objects are seen (depth test as usual, no colour written).
             Rlgl.DisableDepthMask();
-            foreach (var r in reg.Meshes)
+            foreach (var r in _featureMeshes) DrawMesh(r, f.color, 1f);
+            if (f.kind == RenderFeatureKind.SeeThrough)
             {
-                if (!r.IsAlive || !r.enabled) continue;
-                var go = r.gameObject;
-                if ((f.layerMask & (1 << go.layer)) == 0) continue;
-                if (f.tagFilter != null && !HasTagUp(go, f.tagFilter)) continue;
-                DrawMesh(r, f.color, 1f);
+                // 2. Their hidden parts, outside the marked pixels.
+                GlDepth.DrawOutsideMarks(depthFunc: GlDepth.GL_GREATER);
+                foreach (var r in _featureMeshes) DrawMesh(r, f.color, 1f);
+            }
+            else
+            {
+                // 2. The objects grown a little, over everything, outside the marked pixels: a ring.
+                GlDepth.DrawOutsideMarks(depthFunc: GlDepth.GL_ALWAYS);
+                foreach (var r in _featureMeshes) DrawMeshGrown(r, f.color, 1.12f);
             }
             Rlgl.EnableDepthMask();
-            GlDepth.Restore();
+            GlDepth.EndMarking();
         }
+    }
+
+    private void DrawMeshGrown(MeshRenderer r, EColor col, float factor)
+    {
+        Raylib.SetShaderValue(_lit, _locUnlit, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locEmission, 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(col);
+        var m = Space.ToRlMatrix(Matrix4x4.CreateScale(factor) * r.transform.localToWorldMatrix);
+        Raylib.DrawMesh(_meshes[r.shape], _material, m);
     }
 
     private static bool HasTagUp(GameObject go, string tag)
@@ -378,7 +413,46 @@ internal static class GlDepth
     [DllImport("libGL.so.1", EntryPoint = "glStencilOp")]
     private static extern void glStencilOp(uint sfail, uint dpfail, uint dppass);
 
-    private const uint GL_STENCIL_TEST = 0x0B90, GL_STENCIL_BUFFER_BIT = 0x0400, GL_EQUAL = 0x0202, GL_KEEP = 0x1E00, GL_INCR = 0x1E02;
+    private const uint GL_STENCIL_TEST = 0x0B90, GL_STENCIL_BUFFER_BIT = 0x0400, GL_EQUAL = 0x0202, GL_NOTEQUAL = 0x0205, GL_KEEP = 0x1E00, GL_INCR = 0x1E02, GL_REPLACE = 0x1E01;
+    public const uint GL_ALWAYS = 0x0207;
+
+    [DllImport("libGL.so.1", EntryPoint = "glColorMask")]
+    private static extern void glColorMask(byte r, byte g, byte b, byte a);
+
+    /// <summary>Starts a marking pass: what is drawn next writes 1 into the stencil and no colour.</summary>
+    public static bool BeginMarking()
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            glClear(GL_STENCIL_BUFFER_BIT);
+            glEnable(GL_STENCIL_TEST);
+            glStencilFunc(GL_ALWAYS, 1, 0xFF);
+            glStencilOp(GL_KEEP, GL_KEEP, GL_REPLACE);
+            glColorMask(0, 0, 0, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    /// <summary>Colour back on; what is drawn next lands only outside the marked pixels, with the given depth test.</summary>
+    public static void DrawOutsideMarks(uint depthFunc)
+    {
+        Rlgl.DrawRenderBatchActive();
+        glColorMask(1, 1, 1, 1);
+        glStencilFunc(GL_NOTEQUAL, 1, 0xFF);
+        glStencilOp(GL_KEEP, GL_KEEP, GL_KEEP);
+        glDepthFunc(depthFunc);
+    }
+
+    public static void EndMarking()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glColorMask(1, 1, 1, 1);
+        glDisable(GL_STENCIL_TEST);
+        glDepthFunc(GL_LEQUAL);
+    }
 
     /// <summary>From here on each pixel is drawn at most once (until <see cref="EndShadeOnce"/>).</summary>
     public static bool BeginShadeOnce()

@@ -18,6 +18,8 @@ public class HunterMainController : Behaviour
 
     /// <summary>The rig this screen belongs to; it is put away with the screen.</summary>
     public HunterMain? rig;
+    /// <summary>The screen's own display, which gives way while the end panel is up.</summary>
+    public CanvasGroup? hud;
 
     public void StartHuntMode()
     {
@@ -38,6 +40,15 @@ public class HunterMainController : Behaviour
         panel.SetActive(true);
         Clock.ins.SetTime(HuntSeconds);
         GameController.instance.state = GameState.Hunting;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!EngineObject.Alive(hud)) return;
+        var ui = UIManager.instance;
+        bool covered = ui != null && EngineObject.Alive(ui.endGamePanel) && ui.endGamePanel.activeInHierarchy;
+        hud!.alpha = covered ? 0f : 1f;
+        hud.blocksRaycasts = !covered;
     }
 
     // Building the next room hides this screen: the rig waits hidden, with nothing found, for its next match.

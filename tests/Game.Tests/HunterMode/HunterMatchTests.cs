@@ -101,6 +101,8 @@ public class HunterMatchTests
         Assert.Equal(0, f.Rig.point);
         Assert.False(f.S.Clock.clockGO.activeSelf);
         Assert.True(f.Until(() => f.S.Ui.endGamePanel.activeSelf, 1.5f));
+        f.Frames(1);
+        Assert.Equal(0f, f.Intro.hud!.alpha); // the end panel is not cluttered by the search display
         // The bots of this match never ran.
         Assert.Equal(bots, f.Gc.listPlayers.Skip(1).Select(p => p.transform.position).ToList());
     }
