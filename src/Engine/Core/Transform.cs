@@ -126,6 +126,8 @@ public sealed class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         bool wasActive = gameObject.activeInHierarchy;
+        // A scene lists its roots only: a root that gets a parent leaves the list, a child set free joins it.
+        if (_parent == null && newParent != null) gameObject.scene?.RemoveRoot(gameObject);
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -133,6 +135,7 @@ public sealed class Transform : Component
             gameObject.MoveToSceneRecursive(newParent.gameObject.scene);
         else if (newParent == null && gameObject.scene == null && gameObject.World != null)
             gameObject.MoveToSceneRecursive(gameObject.World.ActiveScene);
+        else if (newParent == null) gameObject.scene?.AddRoot(gameObject);
         if (worldPositionStays)
         {
             if (newParent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }

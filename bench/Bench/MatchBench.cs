@@ -1,0 +1,129 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// A whole hider match played headless on the real game scene, from the menu to the end panel (level 2: the
+/// player continues as a hider at the offer and stands still), and single frames of its steady phases: the
+/// hiding phase with the bots running, and the hunt with the computer hunter walking.
+/// Frames per second simulated = frames of a match / time of a match; allocation per frame = allocated / frames.
+/// Measured on one core (Release, 27 Dec): a match of 3,935 frames in 356 ms, about 11,000 frames a second and
+/// 716 B a frame; a hiding frame 91 us and 420 B, a hunt frame 101 us and 948 B (a walking frame without the
+/// benchmark's walk restarts about 690 B). The hunter's own steering, sight and clip calls allocate nothing; most
+/// of a frame goes to the user interface's layout pass and to physics.
+/// </summary>
+[MemoryDiagnoser]
+public class MatchBench
+{
+    /// <summary>Plays one match from the menu to the end panel; returns the frames it took.</summary>
+    public static int PlayMatch(MatchDriver d)
+    {
+        int start = Time.frameCount;
+        d.PressPlay();
+        d.RunUntil(() => d.Game.state == GameState.EndGame && d.UI.endGamePanel.activeInHierarchy, 60 * 400);
+        return Time.frameCount - start;
+    }
+
+    private MatchDriver _match = null!;
+    private MatchDriver _hiding = null!;
+    private MatchDriver _hunt = null!;
+
+    [GlobalSetup(Target = nameof(WholeMatch))]
+    public void SetupWhole() => _match = new MatchDriver(seed: 3);
+
+    [IterationSetup(Target = nameof(WholeMatch))]
+    public void NextMatch()
+    {
+        // Each iteration starts from a fresh menu.
+        _match = new MatchDriver(seed: 3);
+    }
+
+    /// <summary>Menu to end panel, about 80 s of game time at 60 frames a second.</summary>
+    [Benchmark]
+    public int WholeMatch() => PlayMatch(_match);
+
+    [GlobalSetup(Target = nameof(HidingFrame))]
+    public void SetupHiding()
+    {
+        _hiding = new MatchDriver(seed: 3);
+        _hiding.PressPlay();
+        _hiding.RunUntil(() => _hiding.Game.state == GameState.Playing, 60 * 30);
+        _hiding.Host.Step(120);
+    }
+
+    /// <summary>One frame of the hiding phase: the clock, seven bots running to their spots, the human.</summary>
+    [Benchmark]
+    public void HidingFrame()
+    {
+        // Stay inside the phase: the clock is held so that every measured frame is a hiding frame.
+        Clock.ins.time = 20f;
+        _hiding.Host.Step();
+    }
+
+    [GlobalSetup(Target = nameof(HuntFrame))]
+    public void SetupHunt()
+    {
+        _hunt = new MatchDriver(seed: 3);
+        _hunt.PressPlay();
+        _hunt.RunUntil(() => _hunt.Game.hunter.hunting, 60 * 60);
+    }
+
+    /// <summary>One frame of the hunt: the hunter steering along its path and looking for the human.</summary>
+    [Benchmark]
+    public void HuntFrame()
+    {
+        // Keep the hunter walking: whenever a walk ends the next frame starts the same walk again.
+        var h = _hunt.Game.hunter;
+        if (!h.hunting)
+        {
+            h.indexHunt = 0;
+            h.FindNext();
+        }
+        _hunt.Host.Step();
+    }
+}
+
+/// <summary>Drives the real game without input devices: the play button, the offer's continue, the tutorial.</summary>
+public sealed class MatchDriver
+{
+    public HeadlessHost Host { get; }
+    public GameController Game => GameController.instance;
+    public UIManager UI => UIManager.instance;
+
+    public MatchDriver(int seed, int level = 2)
+    {
+        Host = new HeadlessHost(seed, 1f / 60f, new MemoryStore());
+        var w = Host.World;
+        w.ScreenWidth = 540;
+        w.ScreenHeight = 960;
+        w.DataFolder = Path.Combine(Path.GetTempPath(), "hs-bench");
+        Directory.CreateDirectory(w.DataFolder);
+        w.Store.SetInt("level", level);
+        Content.GameApp.Configure(w);
+        w.Boot(Content.GameApp.Assemblies);
+        RunUntil(() => GameController.instance != null && GameController.instance.gameObject.scene?.World == w
+                       && UIManager.instance.mainMenuPanel.activeInHierarchy, 60 * 60);
+    }
+
+    public void PressPlay() => EngineObject.FindObjectOfType<PlayBtn>()!.Play();
+
+    public void RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            var gc = GameController.instance;
+            if (gc != null && gc.IsAlive && gc.tapToContinueGO.activeInHierarchy) gc.TapToContinueButton();
+            var t = Tutorial.ins;
+            if (t != null)
+            {
+                if (t.holder.activeSelf) t.ExitButton();
+                if (t.tutor1.activeSelf) t.ExitTutor1();
+                if (t.tutor3.activeSelf) t.ExitTutor3();
+            }
+            Host.Step();
+        }
+        if (!done()) throw new InvalidOperationException($"The match did not get there (state {GameController.instance?.state}).");
+    }
+}
