@@ -28,6 +28,8 @@ public static partial class GameSceneBuilder
         rb.mass = 1f;
         rb.freezeRotation = true;
         rb.isKinematic = true;
+        // Physics steps at 50 Hz against 60 frames: interpolate so the player never stutters on screen.
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
         human._rigidbody = rb;
         human.ground = RoomLayers.GroundMask;
         human.joystick = ctx.Joystick;
