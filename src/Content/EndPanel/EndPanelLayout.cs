@@ -77,10 +77,10 @@ public static class EndPanelLayout
 
     private static void HiderRows(RectTransform root, EndGamePanel panel)
     {
-        var list = Rect(root.transform, "Hiders", new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.8f), new Vector2(760, Rows * 96), Vector2.Zero, new Vector2(0.5f, 1f));
+        var list = Rect(root.transform, "Hiders", new Vector2(0.5f, 0.82f), new Vector2(0.5f, 0.82f), new Vector2(760, Rows * 84), Vector2.Zero, new Vector2(0.5f, 1f));
         for (int i = 0; i < Rows; i++)
         {
-            var row = At(list.transform, "Row " + (i + 1), new Vector2(0.5f, 1f), new Vector2(760, 84), new Vector2(0, -46 - i * 96));
+            var row = At(list.transform, "Row " + (i + 1), new Vector2(0.5f, 1f), new Vector2(760, 76), new Vector2(0, -40 - i * 84));
             var h = row.gameObject.AddComponent<Hider>();
             h.nameBanner = Image(row, panel.winSprite, Color.white);
             h.nameBanner.type = Engine.Image.Type.Sliced;
@@ -93,7 +93,7 @@ public static class EndPanelLayout
 
     private static Progress Backdrop(RectTransform root, EndGamePanel panel, RoomSO rooms)
     {
-        var bg2 = Panel(root.transform, "Unlock", new Vector2(0.5f, 0.4f), new Vector2(820, 420), new Color(0.16f, 0.12f, 0.28f, 0.96f));
+        var bg2 = Panel(root.transform, "Unlock", new Vector2(0.5f, 0.36f), new Vector2(820, 420), new Color(0.16f, 0.12f, 0.28f, 0.96f));
         panel.BG2 = bg2.gameObject;
         Label(bg2.transform, "Title", "Unlocking a new room", 52, Cream, new Vector2(0.5f, 0.86f), new Vector2(760, 80));
 
@@ -161,7 +161,7 @@ public static class EndPanelLayout
 
     private static void Notice(RectTransform root, EndGamePanel panel, Parts p)
     {
-        var noti = Panel(root.transform, "Room Complete", new Vector2(0.5f, 0.4f), new Vector2(820, 420), new Color(0.2f, 0.14f, 0.34f, 0.98f));
+        var noti = Panel(root.transform, "Room Complete", new Vector2(0.5f, 0.36f), new Vector2(820, 420), new Color(0.2f, 0.14f, 0.34f, 0.98f));
         panel.noti = noti.gameObject;
         Label(noti.transform, "Title", "Room complete!", 64, Accent, new Vector2(0.5f, 0.78f), new Vector2(760, 90));
         Label(noti.transform, "Text", "Claim it to play the next room", 42, Cream, new Vector2(0.5f, 0.55f), new Vector2(760, 70), default, TextAnchor.MiddleCenter, bold: false);
@@ -171,13 +171,16 @@ public static class EndPanelLayout
 
     private static void WheelBar(RectTransform root, EndGamePanel panel, Parts p)
     {
-        var w = At(root.transform, "Multiplier", new Vector2(0.5f, 0.16f), new Vector2(900, 420));
+        // Above the banner strip at the bottom of the screen.
+        var w = At(root.transform, "Multiplier", new Vector2(0.5f, 0.22f), new Vector2(900, 440));
         var wheel = p.Wheel = w.gameObject.AddComponent<Wheel>();
         panel.wheel = wheel;
         wheel.speedRoute = 160f;
 
         // The zones: x2 at both ends, x3 beside the middle, x5 in the middle (|x| <= 35 of 170).
-        var bar = At(w.transform, "Bar", new Vector2(0.5f, 0.62f), new Vector2(340, 60));
+        var bar = At(w.transform, "Bar", new Vector2(0.5f, 0.7f), new Vector2(340, 60));
+        // Drawn larger than its units: the needle's positions are those of the zones.
+        bar.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
         Zone(bar, "x2 Left", -135, 70, "#6d8bd8", "x2");
         Zone(bar, "x3 Left", -67.5f, 65, "#b26ad8", "x3");
         Zone(bar, "x5", 0, 70, "#ffb52e", "x5");
