@@ -55,6 +55,7 @@ public class Wheel : Behaviour
             videoPending = false;
             showing++;
             // The amount is known from the first frame, never left from the previous match.
+            forceLabels = true;
             UpdateBonus(0f);
         }
         else
@@ -101,9 +102,19 @@ public class Wheel : Behaviour
         multiply = MultiplierAt(x);
         int collect = GoldCollect;
         bonus = (int)Math.Min((long)multiply * collect, int.MaxValue);
-        if (_originalCoin != null) _originalCoin.text = collect.ToString(CultureInfo.InvariantCulture);
-        if (_bonus != null) _bonus.text = bonus.ToString(CultureInfo.InvariantCulture);
+        // The labels change only when the amounts do (the needle moves every frame).
+        if (collect != shownCollect || bonus != shownBonus || forceLabels)
+        {
+            shownCollect = collect;
+            shownBonus = bonus;
+            forceLabels = false;
+            if (_originalCoin != null) _originalCoin.text = collect.ToString(CultureInfo.InvariantCulture);
+            if (_bonus != null) _bonus.text = bonus.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    [NonCloned] private int shownCollect = int.MinValue, shownBonus = int.MinValue;
+    [NonCloned] private bool forceLabels = true;
 
     private static int GoldCollect => GoldController.instance != null ? GoldController.instance.goldCollect : 0;
 
