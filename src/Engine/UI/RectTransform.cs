@@ -231,7 +231,11 @@ public class RectTransform : Component
         var children = transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var rt = children[i].gameObject.GetComponent<RectTransform>();
+            // Hidden panels wait: they are laid out on the pass after they are shown, and the drawing pass syncs
+            // what it draws.
+            var child = children[i].gameObject;
+            if (!child.activeSelf) continue;
+            var rt = child.GetComponent<RectTransform>();
             if (rt != null) rt.SyncTree();
         }
     }
