@@ -148,9 +148,9 @@ public static class SkinPortrait
         float diffuse = MathF.Max(0f, Vector3.Dot(n, light));
         float rim = MathF.Pow(1f - MathF.Max(0f, Vector3.Dot(n, toCamera)), 3f) * 0.25f;
         var h = Vector3.Normalize(light + toCamera);
-        float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, h)), 24f) * 0.25f;
+        float specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, h)), 24f) * 0.25f;
         float k = 0.5f + 0.6f * diffuse;
-        return new Color(Mathx.Clamp01(c.r * k + rim + spec), Mathx.Clamp01(c.g * k + rim + spec), Mathx.Clamp01(c.b * k + rim + spec), 1f);
+        return new Color(Mathx.Clamp01(c.r * k + rim + specular), Mathx.Clamp01(c.g * k + rim + specular), Mathx.Clamp01(c.b * k + rim + specular), 1f);
     }
 
     private static bool Trace(List<Part> parts, Vector3 origin, Vector3 dir, float u, float v, out Color color, out Vector3 normal, out bool unlit)

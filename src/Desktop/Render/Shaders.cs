@@ -45,10 +45,10 @@ internal static class Shaders
             vec3 amb = ambient * mix(0.7, 1.15, hemi);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + l);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
             vec3 base = colDiffuse.rgb;
-            vec3 c = base * (amb * 0.85 + lightColor * diff * 0.7) + lightColor * spec + vec3(rim);
+            vec3 c = base * (amb * 0.85 + lightColor * diff * 0.7) + lightColor * specular + vec3(rim);
             c = c / (1.0 + max(c - 1.0, 0.0));
             c = mix(c, base, unlit);
             c += base * emission;
