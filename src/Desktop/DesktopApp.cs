@@ -135,45 +135,47 @@ public sealed class DesktopApp : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var frame = new InputFrame { ScreenWidth = w, ScreenHeight = h };
-        var shots = new List<string>();
+        List<string> shots = new();
         var keys = new List<KeyCode>();
-        // While a full-screen ad is up, and until the button that closed it is let go, the game gets no pointer.
-        bool blocked = _overlays.AdBlocksInput(_world);
+        // The pointer as the desktop reads it: the replayed script, or the real mouse (top-left pixels).
+        Vector2 pointer;
         bool held;
+        List<string> keyNames = new();
         if (_script != null)
         {
-            var (sp, sd, _, _) = _script.Sample(_elapsed, prev);
+            var (sp, sd, k, s) = _script.Sample(_elapsed, prev);
             var at = sp ?? new Vector2(0.5f, 0.5f);
-            DesktopPointer.Set(new Vector2(at.X * w, at.Y * h), sd);
+            pointer = new Vector2(at.X * w, at.Y * h);
             held = sd;
+            keyNames = k;
+            shots = s;
         }
         else
         {
-            DesktopPointer.Set(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-            held = DesktopPointer.WasDown;
+            pointer = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.DebugView = !_renderer.DebugView;
         }
+        DesktopPointer.Set(pointer, held);
+
+        // While a full-screen ad is up, and until the button that closed it is let go, the game gets no pointer.
+        bool blocked = _overlays.AdBlocksInput(_world);
         if (blocked) _blockUntilRelease = true;
         else if (_blockUntilRelease && !held) _blockUntilRelease = false;
         blocked |= _blockUntilRelease;
+
+        frame.MousePosition = new Vector2(pointer.X, h - pointer.Y);
+        frame.Mouse0 = held && !blocked;
         if (_script != null)
         {
-            var (p, down, k, s) = _script.Sample(_elapsed, prev);
-            shots = s;
-            var pos = p ?? new Vector2(0.5f, 0.5f);
-            frame.MousePosition = new Vector2(pos.X * w, h - pos.Y * h);
-            frame.Mouse0 = down && !blocked;
-            foreach (var name in k) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
+            foreach (var name in keyNames) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
         }
         else
         {
-            var mp = Raylib.GetMousePosition();
-            frame.MousePosition = new Vector2(mp.X, h - mp.Y);
-            frame.Mouse0 = Raylib.IsMouseButtonDown(MouseButton.Left) && !blocked;
             frame.Mouse1 = Raylib.IsMouseButtonDown(MouseButton.Right) && !blocked;
             frame.Mouse2 = Raylib.IsMouseButtonDown(MouseButton.Middle) && !blocked;
             frame.Scroll = Raylib.GetMouseWheelMove();
             if (!blocked) KeyMap.Pressed(keys);
-            if (Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.DebugView = !_renderer.DebugView;
         }
         frame.KeysDown = keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
@@ -277,7 +279,7 @@ public static class DesktopPointer
     public static Vector2 Position { get; internal set; }
     /// <summary>Pressed this frame (the button went down).</summary>
     public static bool Pressed { get; internal set; }
-    internal static bool WasDown;
+    private static bool WasDown;
 
     internal static void Set(Vector2 topLeft, bool down)
     {

@@ -397,7 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 /// <summary>Depth-function switch for the see-through pass, straight to the system's OpenGL.</summary>
 internal static class GlDepth
 {
-    public const uint GL_LESS = 0x0201, GL_LEQUAL = 0x0203, GL_GREATER = 0x0204;
+    public const uint GL_LEQUAL = 0x0203, GL_GREATER = 0x0204;
     private static bool _broken;
 
     [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
@@ -474,20 +474,5 @@ internal static class GlDepth
     {
         Rlgl.DrawRenderBatchActive();
         try { glDisable(GL_STENCIL_TEST); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
-    }
-
-    public static bool TrySetGreater() => TrySet(GL_GREATER);
-
-    public static bool TrySet(uint func)
-    {
-        if (_broken || !OperatingSystem.IsLinux()) return false;
-        try { Rlgl.DrawRenderBatchActive(); glDepthFunc(func); return true; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
-    }
-
-    public static void Restore()
-    {
-        Rlgl.DrawRenderBatchActive();
-        try { glDepthFunc(GL_LEQUAL); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
     }
 }

@@ -227,7 +227,13 @@ public class GameController : Behaviour
         ShowName(listPlayers[0]);
     }
 
-    public void RouletDone()
+    public void RouletDone() => RevealRoles(hunterIdle: false);
+
+    /// <summary>
+    /// Hiders are shown, readied and named; the player in the hunter's role gives way to the computer hunter
+    /// above it; then the reveal sound and camera.
+    /// </summary>
+    private void RevealRoles(bool hunterIdle)
     {
         foreach (var p in listPlayers)
         {
@@ -241,6 +247,7 @@ public class GameController : Behaviour
             {
                 p.gameObject.SetActive(false);
                 RevealHunterAt(p);
+                if (hunterIdle && EngineObject.Alive(hunter.hunterAnim)) hunter.hunterAnim.PlayAnim(AnimationIndex.Idle);
             }
         }
         SoundController.ins.PlayOneShot(SoundController.ins.clip3);
@@ -337,23 +344,7 @@ public class GameController : Behaviour
             p.role = i == 0 ? Role.Hunt : Role.Hide;
             RestartSmoke(p.smoke);
         }
-        foreach (var p in listPlayers)
-        {
-            if (p.role != Role.Hunt)
-            {
-                p.gameObject.SetActive(true);
-                p.PlayerInit();
-                ShowName(p);
-            }
-            else
-            {
-                p.gameObject.SetActive(false);
-                RevealHunterAt(p);
-                if (EngineObject.Alive(hunter.hunterAnim)) hunter.hunterAnim.PlayAnim(AnimationIndex.Idle);
-            }
-        }
-        SoundController.ins.PlayOneShot(SoundController.ins.clip3);
-        UIManager.instance.SwitchCamera(UIManager.instance.vcam5, 0.5f);
+        RevealRoles(hunterIdle: true);
         ChangeScreen.ins.SetupScreenForHuntMode(1f, 1f);
         Invoke(nameof(SetupForPlayHunt), 2f);
     }
