@@ -349,20 +349,22 @@ public sealed class World
     // ---------------- the frame ----------------
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (clamped to the longest frame).</summary>
-    public void Step(float realDelta)
+    public void Step(double realDelta)
     {
         Current = this;
         var t = Time;
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
         t.FrameCount++;
-        t.UnscaledDeltaTime = realDelta;
+        t.UnscaledDeltaTime = (float)realDelta;
+        // Time is summed in double precision so that delays chained over a long run land on their frames.
         t.RealTime += realDelta;
-        float dt = realDelta * t.TimeScale;
+        double dt = realDelta * t.TimeScale;
+        float dtf = (float)dt;
         // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
-        foreach (var s in _systemsNow) s.BeginFrame(realDelta);
+        foreach (var s in _systemsNow) s.BeginFrame((float)realDelta);
         RunPosted();
         RunStarts();
 
@@ -371,15 +373,16 @@ public sealed class World
         {
             t.Accumulator += dt;
             int steps = 0;
-            float fdt = t.FixedDeltaTime;
+            double fdt = t.FixedStep;
+            float fdtf = t.FixedDeltaTime;
             while (t.Accumulator >= fdt - 1e-7 && steps < 10)
             {
                 t.Accumulator -= fdt;
                 t.FixedTime += fdt;
                 t.InFixedStep = true;
-                t.DeltaTime = fdt;
+                t.DeltaTime = fdtf;
                 _fixed.Run(this);
-                foreach (var s in _systemsNow) s.PhysicsStep(fdt);
+                foreach (var s in _systemsNow) s.PhysicsStep(fdtf);
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -389,18 +392,19 @@ public sealed class World
         }
 
         t.GameTime += dt;
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
         RunStarts();
         _update.Run(this);
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var s in _systemsNow) s.Animate(dt);
-        foreach (var s in _systemsNow) s.Tween(dt, realDelta);
+        float realf = (float)realDelta;
+        foreach (var s in _systemsNow) s.Animate(dtf);
+        foreach (var s in _systemsNow) s.Tween(dtf, realf);
         _late.Run(this);
-        foreach (var s in _systemsNow) s.CameraUpdate(dt, realDelta);
+        foreach (var s in _systemsNow) s.CameraUpdate(dtf, realf);
         Routines.RunEndOfFrame();
-        ProcessLoads(realDelta);
+        ProcessLoads(realf);
         ProcessDestroyQueue();
         foreach (var s in _systemsNow) s.EndFrame();
         Store.Flush();
