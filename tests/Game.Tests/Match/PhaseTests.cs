@@ -138,6 +138,13 @@ public class PhaseTests
         s.Seconds(0.2f);
         Assert.True(s.Gc.HunterEntered);
         Assert.True(hunter.gameObject.activeSelf);
+        // The entry opens the door: its clip's event bangs and shakes.
+        var door = s.Gc.curRoom!.door;
+        Assert.True(door.anim.GetBool("open"));
+        Assert.True(s.Sound.mainSource.IsSounding(s.Sound.clip7));
+        Assert.True(s.Ui.isShaking);
+        s.Seconds(0.7f);
+        Assert.InRange(door.door.transform.localEulerAngles.Y, 250f, 260f);
 
         // The door's event would be a second route: the same hunt does not start again.
         hunter.gameObject.SetActive(false);
