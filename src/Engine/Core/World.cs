@@ -362,7 +362,7 @@ public sealed class World
         // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
         t.DeltaTime = dt;
 
-        foreach (var s in _systemsNow) s.BeginFrame(realDelta);
+        foreach (var s in _systemsNow) try { s.BeginFrame(realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
         RunPosted();
         RunStarts();
 
@@ -379,7 +379,7 @@ public sealed class World
                 t.InFixedStep = true;
                 t.DeltaTime = fdt;
                 _fixed.Run(this);
-                foreach (var s in _systemsNow) s.PhysicsStep(fdt);
+                foreach (var s in _systemsNow) try { s.PhysicsStep(fdt); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -395,15 +395,15 @@ public sealed class World
         _update.Run(this);
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var s in _systemsNow) s.Animate(dt);
-        foreach (var s in _systemsNow) s.Tween(dt, realDelta);
+        foreach (var s in _systemsNow) try { s.Animate(dt); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " animation")) { }
+        foreach (var s in _systemsNow) try { s.Tween(dt, realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " tweens")) { }
         _late.Run(this);
-        foreach (var s in _systemsNow) s.CameraUpdate(dt, realDelta);
+        foreach (var s in _systemsNow) try { s.CameraUpdate(dt, realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " cameras")) { }
         Routines.RunEndOfFrame();
         ProcessLoads(realDelta);
         ProcessDestroyQueue();
-        foreach (var s in _systemsNow) s.EndFrame();
-        Store.Flush();
+        foreach (var s in _systemsNow) try { s.EndFrame(); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame end")) { }
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
     }
 
     private void RunStarts()
@@ -428,6 +428,18 @@ public sealed class World
         if (ThrowOnHookException) { a(); return; }
         try { a(); }
         catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
+    /// <summary>
+    /// The one exception filter of the frame loop: headless (tests) it lets the exception through untouched;
+    /// in the window it logs it with its source and swallows it, so that the frame goes on.
+    /// Use as <c>catch (Exception e) when (world.Absorb(e, owner, what))</c>; nothing is built unless one is thrown.
+    /// </summary>
+    internal bool Absorb(Exception e, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) return false;
+        ReportHookException(e, owner, what);
+        return true;
     }
 
     internal void ReportHookException(Exception e, Behaviour? owner, string what)
