@@ -20,7 +20,8 @@ public sealed class World
     public Random Random { get; private set; }
     public IKeyValueStore Store { get; set; }
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-    public string DataFolder { get; set; } = Path.GetTempPath();
+    /// <summary>The folder the user named for saved data and settings files; null reads and writes none.</summary>
+    public string? DataFolder { get; set; }
     public int TargetFrameRate { get; set; } = -1;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;

@@ -94,7 +94,7 @@ public sealed class MediationSdk : EngineSystem
     /// <summary>Loads in flight, per unit (tests read it).</summary>
     public int PendingLoads(AdUnit unit) { lock (_gate) return _pending.Count(p => p.Unit == unit); }
 
-    protected override void OnCreated() => Configure(MediationSettings.Load(World.DataFolder));
+    protected override void OnCreated() => Configure(MediationSettings.Load(ServiceEnvironment.DataFolder));
 
     /// <summary>Replaces the settings (tests, or a host that reads them elsewhere).</summary>
     public void Configure(MediationSettings settings)

@@ -72,7 +72,7 @@ public sealed class AppOpenSdk : EngineSystem
 
     protected override void OnCreated()
     {
-        Configure(AppOpenSettings.Load(World.DataFolder));
+        Configure(AppOpenSettings.Load(ServiceEnvironment.DataFolder));
         _wasPaused = World.Paused;
     }
 
