@@ -216,6 +216,18 @@ public class MediationSdkTests
     }
 
     [Fact]
+    public void answers_from_the_thread_pool_are_not_kept_once_they_have_run()
+    {
+        // A rewarded video that never fills retries for ever: each retry is one more answer on the pool.
+        var (host, sdk) = Start(s => { s.AnswerOnThreadPool = true; s.Rewarded.FillRate = 0; s.Rewarded.LoadSeconds = 0.01f; s.RewardedRetrySeconds = 0.01f; });
+        int failures = 0;
+        sdk.RewardedLoadFailed += _ => failures++;
+        for (int i = 0; i < 20_000 && failures < 100; i++) { host.Step(); if (failures < 100) Thread.Yield(); }
+        Assert.Equal(100, failures);
+        Assert.InRange(sdk.BackgroundCount, 0, 10);
+    }
+
+    [Fact]
     public void calls_before_init_or_with_an_empty_key_are_refused_with_a_log_line()
     {
         var (host, sdk) = Start(init: false);

@@ -92,6 +92,23 @@ public class SettingsAndStandInsTests : ServiceFixture
     }
 
     [Fact]
+    public void Attribution_and_analytics_keep_only_their_latest_reports()
+    {
+        for (int i = 0; i < 2000; i++)
+        {
+            AttributionSdk.SendEvent("e" + i, null);
+            AttributionSdk.LogAdRevenue(new AdRevenueData("net", MediationNetwork.IronSource, "USD", i), null);
+            AnalyticsSdk.LogEvent("a" + i);
+        }
+        Assert.InRange(AttributionSdk.Events.Count, 1, 300);
+        Assert.Equal("e1999", AttributionSdk.Events[^1].Name);
+        Assert.InRange(AttributionSdk.AdRevenues.Count, 1, 300);
+        Assert.Equal(1999, AttributionSdk.AdRevenues[^1].Data.EventRevenue);
+        Assert.InRange(AnalyticsSdk.Events.Count, 1, 300);
+        Assert.Equal("a1999", AnalyticsSdk.Events[^1].Name);
+    }
+
+    [Fact]
     public void Attribution_answers_conversion_data_on_the_main_thread_once_and_keeps_no_key()
     {
         var dir = UseDataFolder();
