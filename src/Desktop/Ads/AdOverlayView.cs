@@ -105,12 +105,7 @@ public static class AdOverlayView
         Raylib.DrawText(creative, 16 + badge + 8, y + (bh - cfs) / 2, cfs, new RlColor(40, 40, 60, 255));
     }
 
-    private static int BannerHeight(MediationSdk sdk, int screenHeight)
-    {
-        int baseHeight = sdk.BannerSize?.Height ?? 50;
-        // Banner sizes are in device points; scale them to a phone-like height of the window.
-        return Math.Clamp(baseHeight * screenHeight / 640, 32, screenHeight / 5);
-    }
+    private static int BannerHeight(MediationSdk sdk, int screenHeight) => MediationSdk.BannerStripHeight(sdk.BannerSize, screenHeight);
 
     // ---------------- full-screen ads ----------------
 
