@@ -100,8 +100,9 @@ public static class EndPanelLayout
         panel.BG2 = bg2.gameObject;
         Label(bg2.transform, "Title", "Unlocking a new room", 52, Cream, new Vector2(0.5f, 0.86f), new Vector2(760, 80));
 
-        var frame = At(bg2.transform, "Room Picture", new Vector2(0.5f, 0.52f), new Vector2(260, 160));
-        var barGo = At(bg2.transform, "Bar", new Vector2(0.5f, 0.2f), new Vector2(560, 44));
+        var frame = At(bg2.transform, "Room Picture", new Vector2(0.5f, 0.58f), new Vector2(240, 150));
+        var name = Label(bg2.transform, "Room Name", "", 40, Accent, new Vector2(0.5f, 0.33f), new Vector2(560, 56));
+        var barGo = At(bg2.transform, "Bar", new Vector2(0.5f, 0.16f), new Vector2(560, 44));
         Image(barGo, SpriteFactory.Bar, new Color(0, 0, 0, 0.5f));
         var fillRt = At(barGo.transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(550, 34));
         var fill = Image(fillRt, SpriteFactory.Bar, Green);
@@ -114,6 +115,7 @@ public static class EndPanelLayout
         bar.roomData = rooms;
         bar.fill = fill;
         bar.room = Image(frame, null, Color.white);
+        bar.roomName = name;
         bar.tick = SpriteFactory.Star;
         bar.nontick = SpriteFactory.StarEmpty;
         for (int i = 0; i < Ticks; i++)
@@ -128,7 +130,8 @@ public static class EndPanelLayout
         var cycler = At(bg2.transform, "Coming Rooms", new Vector2(0.86f, 0.52f), new Vector2(120, 80));
         var cyc = cycler.gameObject.AddComponent<RandomNewRoom>();
         cyc.image = Image(cycler, null, new Color(1, 1, 1, 0.85f));
-        foreach (var r in rooms.listRoomProgress) if (r.room != null) cyc.sprites.Add(r.room);
+        // The first room is where play starts and is never unlocked: only the others come.
+        foreach (var r in rooms.listRoomProgress.Skip(1)) if (r.room != null) cyc.sprites.Add(r.room);
         if (cyc.sprites.Count > 0)
         {
             var anim = cycler.gameObject.AddComponent<Animator>();
