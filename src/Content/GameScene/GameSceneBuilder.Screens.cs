@@ -249,8 +249,9 @@ public static partial class GameSceneBuilder
         var t = row.gameObject.AddComponent<T>();
         var l = At(pill.transform, "Left", new Vector2(0f, 0.5f), new Vector2(116f, 116f), new Vector2(66f, 0f));
         var r = At(pill.transform, "Right", new Vector2(1f, 0.5f), new Vector2(116f, 116f), new Vector2(-66f, 0f));
-        t.LCircle = Image(l, Pictures.KnobOff, Color.white);
-        t.RCircle = Image(r, Pictures.KnobOff, Color.white);
+        // The knob lit on the off side is red and on the on side green, so that off never reads as on.
+        t.LCircle = Image(l, Pictures.KnobOff, Color.Hex("#e0485a"));
+        t.RCircle = Image(r, Pictures.KnobOff, Green);
         t.LIcon = Image(At(l.transform, "Icon", Middle, new Vector2(70f, 70f)), offIcon, Color.white);
         t.RIcon = Image(At(r.transform, "Icon", Middle, new Vector2(70f, 70f)), onIcon, Color.white);
         t.OffCircle = Pictures.KnobOff;

@@ -95,11 +95,11 @@ internal static class Pictures
         c.Fill(Sdf.Circle(0.30f, 0.24f, 0.06f * ax + 0.02f), Color.Lerp(cover, Color.white, 0.5f)); // a round picture
     }
 
-    /// <summary>The lit knob of a switch and the faint one.</summary>
+    /// <summary>The lit knob of a switch (white, tinted by the side it stands on) and the faint one.</summary>
     public static Sprite KnobOn => _knobOn ??= Paint(96, 96, "Knob on", c =>
     {
         c.Fill(Sdf.Circle(0.5f, 0.52f, 0.46f), new Color(0, 0, 0, 0.25f));
-        c.FillGradient(Sdf.Circle(0.5f, 0.48f, 0.44f), Color.Hex("#6ee787"), Color.Hex("#2fb14d"));
+        c.FillGradient(Sdf.Circle(0.5f, 0.48f, 0.44f), Color.white, Color.Hex("#c9c9d2"));
     });
 
     public static Sprite KnobOff => _knobOff ??= Paint(96, 96, "Knob off", c =>
