@@ -196,6 +196,9 @@ public class UIManager : Behaviour
         cameraUI.SetActive(false);
         endGamePanel.SetActive(true);
         gameplayPanel.SetActive(false);
+        // The caught banner goes with the match's screen, in either mode.
+        var board = GameController.instance.rankBoard;
+        if (EngineObject.Alive(board)) board.gameObject.SetActive(false);
         SwitchCamera(vcam7, 0.5f);
         if (EngineObject.Alive(endGamePanelController)) endGamePanelController.SetupPanel();
     }
