@@ -20,7 +20,8 @@ public sealed class World
     public Random Random { get; private set; }
     public IKeyValueStore Store { get; set; }
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-    public string DataFolder { get; set; } = Path.GetTempPath();
+    /// <summary>The folder the user named for saved data and settings files; null reads and writes none.</summary>
+    public string? DataFolder { get; set; }
     public int TargetFrameRate { get; set; } = -1;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -364,7 +365,7 @@ public sealed class World
         // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
         t.DeltaTime = dtf;
 
-        foreach (var s in _systemsNow) s.BeginFrame((float)realDelta);
+        foreach (var s in _systemsNow) try { s.BeginFrame((float)realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
         RunPosted();
         RunStarts();
 
@@ -382,7 +383,7 @@ public sealed class World
                 t.InFixedStep = true;
                 t.DeltaTime = fdtf;
                 _fixed.Run(this);
-                foreach (var s in _systemsNow) s.PhysicsStep(fdtf);
+                foreach (var s in _systemsNow) try { s.PhysicsStep(fdtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -399,15 +400,15 @@ public sealed class World
         Scheduler.RunDue();
         Routines.RunFrame();
         float realf = (float)realDelta;
-        foreach (var s in _systemsNow) s.Animate(dtf);
-        foreach (var s in _systemsNow) s.Tween(dtf, realf);
+        foreach (var s in _systemsNow) try { s.Animate(dtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " animation")) { }
+        foreach (var s in _systemsNow) try { s.Tween(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " tweens")) { }
         _late.Run(this);
-        foreach (var s in _systemsNow) s.CameraUpdate(dtf, realf);
+        foreach (var s in _systemsNow) try { s.CameraUpdate(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " cameras")) { }
         Routines.RunEndOfFrame();
         ProcessLoads(realf);
         ProcessDestroyQueue();
-        foreach (var s in _systemsNow) s.EndFrame();
-        Store.Flush();
+        foreach (var s in _systemsNow) try { s.EndFrame(); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame end")) { }
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
     }
 
     private void RunStarts()
@@ -432,6 +433,18 @@ public sealed class World
         if (ThrowOnHookException) { a(); return; }
         try { a(); }
         catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
+    /// <summary>
+    /// The one exception filter of the frame loop: headless (tests) it lets the exception through untouched;
+    /// in the window it logs it with its source and swallows it, so that the frame goes on.
+    /// Use as <c>catch (Exception e) when (world.Absorb(e, owner, what))</c>; nothing is built unless one is thrown.
+    /// </summary>
+    internal bool Absorb(Exception e, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) return false;
+        ReportHookException(e, owner, what);
+        return true;
     }
 
     internal void ReportHookException(Exception e, Behaviour? owner, string what)

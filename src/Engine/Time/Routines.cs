@@ -142,7 +142,14 @@ public sealed class RoutineRunner
         while (c.Stack.Count > 0)
         {
             var top = c.Stack.Peek();
-            bool moved = top.MoveNext();
+            bool moved;
+            // A routine that throws ends there; the others go on.
+            try { moved = top.MoveNext(); }
+            catch (Exception ex) when (_world.Absorb(ex, c.Owner, "routine " + c.Root.GetType().Name))
+            {
+                c.Finished = true;
+                return;
+            }
             if (c.Finished) return;
             if (!moved) { c.Stack.Pop(); continue; }
             var cur = top.Current;

@@ -61,7 +61,13 @@ public static class VantorRemoteConfig
     private static bool FetchCompleteCore(Task fetchTask)
     {
         if (fetchTask.IsCanceled) DebugLog("Fetch canceled.");
-        else if (fetchTask.IsFaulted) DebugLog("Fetch encountered an error.");
+        else if (fetchTask.IsFaulted)
+        {
+            DebugLog("Fetch encountered an error.");
+            // A broken values file is worth a line of its own: which file, and what is wrong with it.
+            if (fetchTask.Exception?.InnerException is RemoteConfigFetchException { InnerException: not null } why)
+                Log.Warning("Remote configuration: " + why.Message);
+        }
         else DebugLog("Fetch completed successfully!");
 
         var info = Sdk.Info;

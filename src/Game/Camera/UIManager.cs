@@ -25,7 +25,7 @@ public class UIManager : Behaviour
     public VirtualCamera vcam7;
     public VirtualCamera vcam8;
     public VirtualCamera vcam9;
-    public CameraNoise vshake;
+    public CameraNoise? vshake;
     public bool isShaking;
     public float timeShake = 0.5f;
     public Wheel wheel;
@@ -204,6 +204,9 @@ public class UIManager : Behaviour
         cameraUI.SetActive(false);
         endGamePanel.SetActive(true);
         gameplayPanel.SetActive(false);
+        // The caught banner goes with the match's screen, in either mode.
+        var board = GameController.instance.rankBoard;
+        if (EngineObject.Alive(board)) board.gameObject.SetActive(false);
         SwitchCamera(vcam7, 0.5f);
         if (EngineObject.Alive(endGamePanelController)) endGamePanelController.SetupPanel();
     }

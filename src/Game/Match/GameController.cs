@@ -423,7 +423,7 @@ public class GameController : Behaviour
 
     public void UpdateLevel()
     {
-        level += 1;
+        if (level < int.MaxValue) level += 1;
         curRoomIndex += 1;
         if (curRoomIndex >= roomData.rooms.Count) curRoomIndex = 1;
         DataController.SetIntPlayerPref(DataController.CUR_INDEX_ROOM, curRoomIndex);
