@@ -289,6 +289,7 @@ public class MainPlayer : Player
         SetNameTag(false);
         SetActiveSafe(arrow, false);
         SetActiveSafe(youGO, false);
+        SetActiveSafe(hideBtn, false);
         if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = true;
         if (EngineObject.Alive(body)) body.transform.localRotation = Quaternion.Identity;
         SetActiveSafe(skin, true);
