@@ -73,7 +73,7 @@ public sealed class DesktopApp : IDisposable
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 _vsync = vsync;
             }
-            float dt = _clock.NextFrame();
+            double dt = _clock.NextFrame();
             double prev = _elapsed;
             _elapsed += dt;
             _world.ScreenWidth = Raylib.GetScreenWidth();
@@ -85,7 +85,7 @@ public sealed class DesktopApp : IDisposable
 
             bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
             if (_opt.Fast && shots.Count == 0 && !last) DrawLite();
-            else DrawFrame(dt, shots, last ? _opt.Screenshot : null);
+            else DrawFrame((float)dt, shots, last ? _opt.Screenshot : null);
             long cpuEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             if (stats != null)

@@ -30,7 +30,7 @@ public sealed class WaitForSeconds : YieldInstruction
     private readonly float _seconds; private double _until;
     public WaitForSeconds(float seconds) => _seconds = seconds;
     internal override void Begin(World w) => _until = w.Time.GameTime + _seconds;
-    internal override bool KeepWaiting(World w) => w.Time.GameTime + 1e-9 < _until;
+    internal override bool KeepWaiting(World w) => w.Time.GameTime + TimeMath.DueTolerance < _until;
 }
 
 /// <summary>Waits real seconds, whatever the time scale.</summary>
@@ -39,7 +39,7 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
     private readonly float _seconds; private double _until;
     public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
     internal override void Begin(World w) => _until = w.Time.RealTime + _seconds;
-    internal override bool KeepWaiting(World w) => w.Time.RealTime + 1e-9 < _until;
+    internal override bool KeepWaiting(World w) => w.Time.RealTime + TimeMath.DueTolerance < _until;
 }
 
 /// <summary>Resumes in the end-of-frame pass of the same frame.</summary>
