@@ -149,6 +149,31 @@ public class BakeAndPathTests
     }
 
     [Fact]
+    public void a_bake_after_other_ones_comes_out_as_if_it_were_the_first()
+    {
+        static string Describe(NavMeshData d) => string.Join("\n", d.Polys.Select(p =>
+            $"{p.X0} {p.X1} {p.Z0} {p.Z1} {p.Y} r{p.Region} " + string.Join(",", p.Edges.Select(e => $"{e.To}:{e.A}-{e.B}"))));
+        // The room and a platform apart from it: a grid with empty columns between them.
+        var room = new NavRoom();
+        BoxCollider Platform() => room.Box("far", new Vector3(30, -0.5f, 30), new Vector3(12, 1, 12));
+        var far = Platform();
+        room.Surface.BuildNavMesh();
+        string first = Describe(room.Surface.navMeshData!);
+
+        // Bakes of other grids in between: the room alone, then the room without its wall.
+        EngineObject.Destroy(far.gameObject);
+        room.Surface.BuildNavMesh();
+        var wall = GameObject.Find("wall")!;
+        wall.SetActive(false);
+        room.Surface.BuildNavMesh();
+        wall.SetActive(true);
+        Platform();
+        room.Surface.BuildNavMesh();
+
+        Assert.Equal(first, Describe(room.Surface.navMeshData!));
+    }
+
+    [Fact]
     public void low_steps_join_the_floor_and_higher_ones_do_not()
     {
         var room = new NavRoom(bake: false);
