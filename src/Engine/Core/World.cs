@@ -447,6 +447,17 @@ public sealed class World
         return true;
     }
 
+    /// <summary>
+    /// Runs a hook that takes arguments without making a closure: pass a static lambda and its arguments, so that
+    /// per-step deliveries (trigger events, agents) allocate nothing.
+    /// </summary>
+    internal void Guard<T, TArg>(Action<T, TArg> a, T target, TArg arg, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) { a(target, arg); return; }
+        try { a(target, arg); }
+        catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
     internal void ReportHookException(Exception e, Behaviour? owner, string what)
     {
         var inner = e is TargetInvocationException tie && tie.InnerException != null ? tie.InnerException : e;
