@@ -62,6 +62,10 @@ public sealed class MatchHarness
             ads?.WaitForBackground();
             // The player closes an interstitial as soon as it can be closed; a video plays to its reward.
             if (CloseInterstitials && ads?.Showing is { Kind: Services.Ads.FullScreenKind.Interstitial, CanClose: true }) ads.Close();
+            // An app-open ad pauses the game as the others do; the player leaves it as soon as it lets them.
+            var open = World.FindSystem<Services.AppOpen.AppOpenSdk>();
+            open?.WaitForBackground();
+            if (open?.Showing is { CanClose: true }) open.Close();
             Input.Step();
         }
     }
