@@ -70,6 +70,21 @@ public sealed class MatchHarness
         }
     }
 
+    /// <summary>Waits behind a full-screen ad until the scripted player has closed it; the game stands still meanwhile.</summary>
+    public void SitOutAd()
+    {
+        var ads = World.FindSystem<Services.Ads.MediationSdk>();
+        if (ads == null) return;
+        // Closed as soon as it lets the player, with no game frame after: the game resumes where it stood.
+        for (int i = 0; i < 60 * Fps && ads.Showing != null; i++)
+        {
+            if (ads.Showing.Kind == Services.Ads.FullScreenKind.Interstitial && ads.Showing.CanClose) { ads.Close(); break; }
+            ads.WaitForBackground();
+            Input.Step();
+        }
+        if (ads.Showing != null) throw new TimeoutException("The ad did not close within 60 s.");
+    }
+
     public void Seconds(float s) => Step((int)MathF.Ceiling(s * Fps - 1e-3f));
 
     /// <summary>Steps until the condition holds; false when the frame cap came first.</summary>
