@@ -141,7 +141,9 @@ public partial class Hunter : Behaviour
             AfterLastTarget();
             return;
         }
-        hunterAnim.PlayAnim(AnimationIndex.ReadyToCatch);
+        // The ready-to-catch clip starts the walk; without a skin there is no clip, so walk at once.
+        if (EngineObject.Alive(hunterAnim)) hunterAnim.PlayAnim(AnimationIndex.ReadyToCatch);
+        else FirstHunt();
     }
 
     // ---------------- walking ----------------

@@ -25,7 +25,7 @@ public class UIManager : Behaviour
     public VirtualCamera vcam7;
     public VirtualCamera vcam8;
     public VirtualCamera vcam9;
-    public CameraNoise vshake;
+    public CameraNoise? vshake;
     public bool isShaking;
     public float timeShake = 0.5f;
     public Wheel wheel;

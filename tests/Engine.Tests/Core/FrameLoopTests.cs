@@ -107,15 +107,16 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void work_posted_from_another_thread_runs_on_the_next_frame()
+    public async Task work_posted_from_another_thread_runs_on_the_next_frame()
     {
         var host = new HeadlessHost();
-        int ranOn = -1, mainId = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
         var w = host.World;
-        Task.Run(() => w.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        await Task.Run(() => w.Post(() => ranOn = Environment.CurrentManagedThreadId));
         Assert.Equal(-1, ranOn);
+        int stepper = Environment.CurrentManagedThreadId;
         host.Step();
-        Assert.Equal(mainId, ranOn);
+        Assert.Equal(stepper, ranOn);
     }
 
     [Fact]

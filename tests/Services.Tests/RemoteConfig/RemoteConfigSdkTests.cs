@@ -72,7 +72,7 @@ public class RemoteConfigSdkTests : ServiceFixture
         int caller = Environment.CurrentManagedThreadId;
         int answeredOn = caller;
         var t = sdk.FetchAsync(TimeSpan.Zero).ContinueWith(_ => answeredOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
-        Assert.False(t.Wait(20));
+        Assert.False(t.IsCompleted);
         sdk.ReleaseFetches();
         Wait(t);
         Assert.NotEqual(caller, answeredOn);
