@@ -125,7 +125,7 @@ public sealed class RoutineRunner
             if (c.Waiting is AsyncOperation op && !op.isDone) continue;
             Advance(c);
         }
-        _running.RemoveAll(c => c.Finished);
+        Sweep(doomedToo: false);
     }
 
     internal void RunEndOfFrame()
@@ -133,7 +133,20 @@ public sealed class RoutineRunner
         _endOfFrame.Clear();
         foreach (var c in _running) if (c.Waiting is WaitForEndOfFrame && !Doomed(c)) _endOfFrame.Add(c);
         foreach (var c in _endOfFrame) Advance(c);
-        _running.RemoveAll(c => c.Finished || Doomed(c));
+        Sweep(doomedToo: true);
+    }
+
+    /// <summary>Drops finished routines (and, at the end of the frame, doomed ones), keeping the others' order.</summary>
+    private void Sweep(bool doomedToo)
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (c.Finished || (doomedToo && Doomed(c))) continue;
+            _running[kept++] = c;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private void Advance(Coroutine c)
