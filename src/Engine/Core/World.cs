@@ -350,20 +350,22 @@ public sealed class World
     // ---------------- the frame ----------------
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (clamped to the longest frame).</summary>
-    public void Step(float realDelta)
+    public void Step(double realDelta)
     {
         Current = this;
         var t = Time;
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
         t.FrameCount++;
-        t.UnscaledDeltaTime = realDelta;
+        t.UnscaledDeltaTime = (float)realDelta;
+        // Time is summed in double precision so that delays chained over a long run land on their frames.
         t.RealTime += realDelta;
-        float dt = realDelta * t.TimeScale;
+        double dt = realDelta * t.TimeScale;
+        float dtf = (float)dt;
         // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
-        foreach (var s in _systemsNow) try { s.BeginFrame(realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
+        foreach (var s in _systemsNow) try { s.BeginFrame((float)realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
         RunPosted();
         RunStarts();
 
@@ -372,15 +374,16 @@ public sealed class World
         {
             t.Accumulator += dt;
             int steps = 0;
-            float fdt = t.FixedDeltaTime;
+            double fdt = t.FixedStep;
+            float fdtf = t.FixedDeltaTime;
             while (t.Accumulator >= fdt - 1e-7 && steps < 10)
             {
                 t.Accumulator -= fdt;
                 t.FixedTime += fdt;
                 t.InFixedStep = true;
-                t.DeltaTime = fdt;
+                t.DeltaTime = fdtf;
                 _fixed.Run(this);
-                foreach (var s in _systemsNow) try { s.PhysicsStep(fdt); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
+                foreach (var s in _systemsNow) try { s.PhysicsStep(fdtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -390,18 +393,19 @@ public sealed class World
         }
 
         t.GameTime += dt;
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
         RunStarts();
         _update.Run(this);
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var s in _systemsNow) try { s.Animate(dt); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " animation")) { }
-        foreach (var s in _systemsNow) try { s.Tween(dt, realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " tweens")) { }
+        float realf = (float)realDelta;
+        foreach (var s in _systemsNow) try { s.Animate(dtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " animation")) { }
+        foreach (var s in _systemsNow) try { s.Tween(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " tweens")) { }
         _late.Run(this);
-        foreach (var s in _systemsNow) try { s.CameraUpdate(dt, realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " cameras")) { }
+        foreach (var s in _systemsNow) try { s.CameraUpdate(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " cameras")) { }
         Routines.RunEndOfFrame();
-        ProcessLoads(realDelta);
+        ProcessLoads(realf);
         ProcessDestroyQueue();
         foreach (var s in _systemsNow) try { s.EndFrame(); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame end")) { }
         try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
@@ -441,6 +445,17 @@ public sealed class World
         if (ThrowOnHookException) return false;
         ReportHookException(e, owner, what);
         return true;
+    }
+
+    /// <summary>
+    /// Runs a hook that takes arguments without making a closure: pass a static lambda and its arguments, so that
+    /// per-step deliveries (trigger events, agents) allocate nothing.
+    /// </summary>
+    internal void Guard<T, TArg>(Action<T, TArg> a, T target, TArg arg, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) { a(target, arg); return; }
+        try { a(target, arg); }
+        catch (Exception e) { ReportHookException(e, owner, what); }
     }
 
     internal void ReportHookException(Exception e, Behaviour? owner, string what)

@@ -75,7 +75,7 @@ public sealed class Scheduler
 
     private void Run(PriorityQueue<Entry, (double, long)> q, double now)
     {
-        while (q.TryPeek(out var e, out var key) && key.Item1 <= now + 1e-9)
+        while (q.TryPeek(out var e, out var key) && key.Item1 <= now + TimeMath.DueTolerance)
         {
             q.Dequeue();
             if (e.Cancelled) continue;

@@ -26,7 +26,8 @@ public class DataController : Behaviour
     public static int GetIndexSkin() => Prefs.GetInt(INDEX_SKIN, 0);
     public static int GetIndexHunter() => Prefs.GetInt(INDEX_HUNTER, 0);
     public static int GetIndexHunterProgress() => Prefs.GetInt(INDEX_HUNTER_PROGRESS, 0);
-    public static float GetHunterProgress() => Prefs.GetFloat(HUNTER_PROGRESS, 0f);
+    /// <summary>The unlock percent of the hunter card in progress; a negative (or unreadable) value reads as 0.</summary>
+    public static float GetHunterProgress() => Prefs.GetFloat(HUNTER_PROGRESS, 0f) is var p && p > 0f ? p : 0f;
 
     /// <summary>The stored state of shop card <paramref name="index"/>; the key is "skin_state" and the index in decimal.</summary>
     public static SkinState GetSkinState(int index, SkinState defaultState)

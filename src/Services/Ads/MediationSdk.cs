@@ -88,6 +88,17 @@ public sealed class MediationSdk : EngineSystem
     public bool IsBannerVisible => IsBannerLoaded && IsBannerDisplayed;
     public BannerSize? BannerSize { get; private set; }
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.Bottom;
+
+    /// <summary>
+    /// The banner strip's height in pixels on a screen <paramref name="screenHeight"/> pixels tall: banner sizes are
+    /// in device points, drawn at a phone-like scale of the screen's height. Screens keep their controls above it.
+    /// </summary>
+    public static int BannerStripHeight(BannerSize? size, int screenHeight)
+    {
+        int baseHeight = size?.Height ?? Services.Ads.BannerSize.Standard.Height;
+        int h = Math.Max(1, screenHeight);
+        return Math.Clamp(baseHeight * h / 640, Math.Min(32, h / 5), Math.Max(1, h / 5));
+    }
     public bool IsInterstitialReadyNow { get; private set; }
     public bool IsRewardedAvailableNow { get; private set; }
     /// <summary>The full-screen ad on screen, or null.</summary>
