@@ -56,6 +56,9 @@ run save-unwritable 0 "Progress could not be saved to" 120
 printf '%s' '{"network":{"reachable":true,"reachable":false}}' >"$(d services-duplicate-key)/services.json"
 run services-duplicate-key 0 "services.json: network.reachable: is given twice" 180
 
+printf '%s%s' '{"network":{"reachable":true}}' '{"network":{"reachable":true}}' >"$(d services-pasted-twice)/services.json"
+run services-pasted-twice 0 "services.json: '{' is invalid after a single JSON value" 120
+
 printf '%s' '{"banner":{"fillRate":-1},"interstitial":{"fillRate":"NaN"},"rewardName":null}' >"$(d ads-out-of-range)/ad-mediation.json"
 run ads-out-of-range 0 "ad-mediation.json: Banner.FillRate: -1 lies outside [0, 1]; 0 is used." 60
 

@@ -29,7 +29,11 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
     public bool ThrowOnHookException { get; set; }
+    /// <summary>The latest exceptions caught from hooks (a few dozen at most).</summary>
     public List<Exception> HookExceptions { get; } = new();
+    private const int HookExceptionsKept = 64;
+    // Faults already written to the log: one that repeats every frame is written once.
+    private readonly HashSet<string> _reportedFaults = new();
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -462,7 +466,10 @@ public sealed class World
     {
         var inner = e is TargetInvocationException tie && tie.InnerException != null ? tie.InnerException : e;
         HookExceptions.Add(inner);
-        Log.Error($"{what}{(owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "")}: {inner}");
+        if (HookExceptions.Count > HookExceptionsKept) HookExceptions.RemoveAt(0);
+        string source = what + (owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "");
+        if (!_reportedFaults.Add(source + "\n" + inner.GetType().FullName + "\n" + inner.Message)) return;
+        Log.Error($"{source}: {inner}");
     }
 
     // ---------------- queries ----------------
