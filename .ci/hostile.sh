@@ -38,6 +38,9 @@ run() {
 
 d() { mkdir -p "$work/$1"; echo "$work/$1"; }
 
+# The first app-open ad holds the app until it is closed: runs that need the game scene close it as a player would.
+printf '3 click 0.5 0.932\n4 click 0.5 0.932\n5 click 0.5 0.932\n' >"$work/close-ad.input"
+
 # Saved progress.
 printf '%s' '{"gold":{"t":"i","v":1},"gold":{"t":"i","v":2}}' >"$(d save-duplicate-key)/progress.json"
 run save-duplicate-key 0 "key 'gold' appears twice); it was kept as" 60
@@ -47,7 +50,7 @@ printf '%s' '{"hunter_progress":{"t":"f","v":1e39}}' >"$(d save-float-beyond-ran
 run save-float-beyond-range 0 "'hunter_progress' holds 1e39" 240
 
 printf '%s' '{"gold":{"t":"i","v":-500},"level":{"t":"s","v":"7"}}' >"$(d save-out-of-range)/progress.json"
-run save-out-of-range 0 "Stored value 'level' is a text, not an integer" 400
+run save-out-of-range 0 "Stored value 'level' is a text, not an integer" 480 --input "$work/close-ad.input"
 
 mkdir -p "$(d save-unwritable)/progress.json.tmp"
 run save-unwritable 0 "Progress could not be saved to" 120
@@ -64,11 +67,11 @@ run ads-out-of-range 0 "ad-mediation.json: Banner.FillRate: -1 lies outside [0, 
 
 printf '%s' '{"remoteConfig":{"fetchSeconds":0}}' >"$(d remote-broken)/services.json"
 printf '%s' '{"isturnonads": tru' >"$work/remote-broken/remote_config.json"
-run remote-broken 0 "Remote configuration: $work/remote-broken/remote_config.json:" 240
+run remote-broken 0 "Remote configuration: $work/remote-broken/remote_config.json:" 480 --input "$work/close-ad.input"
 
 printf '%s' '{"remoteConfig":{"fetchSeconds":0}}' >"$(d remote-duplicate-key)/services.json"
 printf '%s' '{"cappingtimeinter": 1, "cappingtimeinter": 2}' >"$work/remote-duplicate-key/remote_config.json"
-run remote-duplicate-key 0 "remote_config.json: cappingtimeinter: is given twice" 240
+run remote-duplicate-key 0 "remote_config.json: cappingtimeinter: is given twice" 480 --input "$work/close-ad.input"
 
 # Input scripts.
 run input-missing 3 "--input $work/no-such.input: the script could not be read" 10 --input "$work/no-such.input"
