@@ -68,21 +68,30 @@ public class MatchBench
         _hunt = new MatchDriver(seed: 3);
         _hunt.PressPlay();
         _hunt.RunUntil(() => _hunt.Game.hunter.hunting, 60 * 60);
+        var targets = _hunt.Game.hunter.listPositionForHunts;
+        if (targets.Count < 2 || Vector3.Distance(targets[0].position, targets[1].position) < 2 * TurnRound)
+            throw new InvalidOperationException("The hunt needs two targets far apart to walk between: " + string.Join(" ", targets.Select(t => t.position)));
     }
 
     /// <summary>One frame of the hunt: the hunter steering along its path and looking for the human.</summary>
     [Benchmark]
     public void HuntFrame()
     {
-        // Keep the hunter walking: whenever a walk ends the next frame starts the same walk again.
+        // Keep the hunter walking: short of each goal it turns round towards the other of its first two targets,
+        // so that no walk ends (an ending walk grabs its target) and every measured frame is a walking frame.
         var h = _hunt.Game.hunter;
-        if (!h.hunting)
+        var goal = h.listPositionForHunts[h.indexHunt].position;
+        var left = h.transform.position - goal;
+        if (!h.hunting || left.X * left.X + left.Z * left.Z < TurnRound * TurnRound)
         {
-            h.indexHunt = 0;
+            h.indexHunt = h.indexHunt == 0 ? 1 : 0;
             h.FindNext();
         }
         _hunt.Host.Step();
     }
+
+    // Further than the hunter's reach of a corner (6 units), so that the last corner is never reached.
+    private const float TurnRound = 8f;
 }
 
 /// <summary>Drives the real game without input devices: the play button, the offer's continue, the tutorial.</summary>

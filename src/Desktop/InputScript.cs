@@ -5,7 +5,8 @@ namespace Desktop;
 /// <summary>
 /// Timed input replayed into the game (a test tool for CI and reviewers). One step per line:
 /// <c>TIME ACTION ARGS</c>, TIME in seconds since start; positions are fractions of the window (0..1, from the
-/// top-left). Actions: <c>click X Y</c>, <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
+/// top-left). Actions: <c>click X Y</c>, <c>tap X Y</c> (pressed and released at once, inside one frame),
+/// <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
 /// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>key NAME SECONDS</c>, <c>shot FILE</c>. Blank lines and lines starting with #
 /// are skipped.
 /// </summary>
@@ -13,6 +14,7 @@ public sealed class InputScript
 {
     public abstract record Step(double Time);
     public sealed record Click(double Time, float X, float Y) : Step(Time);
+    public sealed record Tap(double Time, float X, float Y) : Step(Time);
     public sealed record Down(double Time, float X, float Y) : Step(Time);
     public sealed record Move(double Time, float X, float Y) : Step(Time);
     public sealed record Up(double Time) : Step(Time);
@@ -41,6 +43,7 @@ public sealed class InputScript
                 steps.Add(a switch
                 {
                     "click" => new Click(t, F(p[2]), F(p[3])),
+                    "tap" => new Tap(t, F(p[2]), F(p[3])),
                     "down" => new Down(t, F(p[2]), F(p[3])),
                     "move" => new Move(t, F(p[2]), F(p[3])),
                     "up" => new Up(t),
@@ -61,11 +64,14 @@ public sealed class InputScript
     private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
     private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    /// <summary>Pointer and keys the script asks for at a moment; null pointer means "the script says nothing".</summary>
-    public (Vector2? pointer, bool down, List<string> keys, List<string> shots) Sample(double now, double prev)
+    /// <summary>
+    /// Pointer and keys the script asks for at a moment; null pointer means "the script says nothing". A tap
+    /// due since <paramref name="prev"/> is a press and release that the frame must see without a held button.
+    /// </summary>
+    public (Vector2? pointer, bool down, List<string> keys, List<string> shots, bool tap) Sample(double now, double prev)
     {
         Vector2? pointer = null;
-        bool down = false;
+        bool down = false, tap = false;
         var keys = new List<string>();
         var shots = new List<string>();
         foreach (var s in Steps)
@@ -76,6 +82,11 @@ public sealed class InputScript
                 case Click c:
                     pointer = new(c.X, c.Y);
                     down = now - c.Time < 0.1; // held for a few frames, then released
+                    break;
+                case Tap q:
+                    pointer = new(q.X, q.Y);
+                    down = false;
+                    if (q.Time > prev) tap = true;
                     break;
                 case Down d: pointer = new(d.X, d.Y); down = true; break;
                 case Move m: pointer = new(m.X, m.Y); break;
@@ -93,6 +104,6 @@ public sealed class InputScript
                     break;
             }
         }
-        return (pointer, down, keys, shots);
+        return (pointer, down, keys, shots, tap);
     }
 }

@@ -20,11 +20,18 @@ public sealed class World
     public Random Random { get; private set; }
     public IKeyValueStore Store { get; set; }
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-    public string DataFolder { get; set; } = Path.GetTempPath();
+    /// <summary>The folder the user named for saved data and settings files; null reads and writes none.</summary>
+    public string? DataFolder { get; set; }
     public int TargetFrameRate { get; set; } = -1;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
+    /// <summary>
+    /// The application is paused: in the background, or behind a full-screen overlay that holds it (an ad).
+    /// A paused frame runs no game time: no hooks, physics, delayed calls, routines, animators, tweens or cameras.
+    /// </summary>
     public bool Paused { get; private set; }
+    /// <summary>The application is in the background (the window lost focus or was minimised).</summary>
+    public bool InBackground { get; private set; }
     public bool QuitRequested { get; private set; }
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
     public bool ThrowOnHookException { get; set; }
@@ -50,6 +57,7 @@ public sealed class World
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<AsyncOperation> _loads = new();
     private readonly List<Behaviour> _pauseListeners = new();
+    private readonly List<object> _pauseHolders = new();
     private int _suspend;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
@@ -180,10 +188,37 @@ public sealed class World
     /// <summary>The application goes to the background (true) or returns (false).</summary>
     public void SetPaused(bool paused)
     {
+        InBackground = paused;
+        UpdatePaused();
+    }
+
+    /// <summary>
+    /// Something that takes the whole screen from the application (a full-screen ad) pauses it, as a phone does,
+    /// until it lets go with <see cref="ReleasePause"/>. Holding twice with the same holder counts once.
+    /// </summary>
+    public void HoldPause(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!_pauseHolders.Contains(holder)) _pauseHolders.Add(holder);
+        UpdatePaused();
+    }
+
+    public void ReleasePause(object holder)
+    {
+        _pauseHolders.Remove(holder);
+        UpdatePaused();
+    }
+
+    private void UpdatePaused()
+    {
+        bool paused = InBackground || _pauseHolders.Count > 0;
         if (Paused == paused) return;
         Paused = paused;
+        var prev = Current;
+        Current = this;
         foreach (var b in _pauseListeners.ToArray())
             if (b.IsAlive && b.gameObject.activeInHierarchy) Guard(() => b.OnApplicationPause(paused), "OnApplicationPause");
+        Current = prev;
     }
 
     // ---------------- building and lifecycle ----------------
@@ -349,20 +384,23 @@ public sealed class World
     // ---------------- the frame ----------------
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (clamped to the longest frame).</summary>
-    public void Step(float realDelta)
+    public void Step(double realDelta)
     {
         Current = this;
         var t = Time;
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
+        if (Paused) { StepPaused(realDelta); return; }
         t.FrameCount++;
-        t.UnscaledDeltaTime = realDelta;
+        t.UnscaledDeltaTime = (float)realDelta;
+        // Time is summed in double precision so that delays chained over a long run land on their frames.
         t.RealTime += realDelta;
-        float dt = realDelta * t.TimeScale;
+        double dt = realDelta * t.TimeScale;
+        float dtf = (float)dt;
         // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
-        foreach (var s in _systemsNow) s.BeginFrame(realDelta);
+        foreach (var s in _systemsNow) try { s.BeginFrame((float)realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
         RunPosted();
         RunStarts();
 
@@ -371,15 +409,16 @@ public sealed class World
         {
             t.Accumulator += dt;
             int steps = 0;
-            float fdt = t.FixedDeltaTime;
+            double fdt = t.FixedStep;
+            float fdtf = t.FixedDeltaTime;
             while (t.Accumulator >= fdt - 1e-7 && steps < 10)
             {
                 t.Accumulator -= fdt;
                 t.FixedTime += fdt;
                 t.InFixedStep = true;
-                t.DeltaTime = fdt;
+                t.DeltaTime = fdtf;
                 _fixed.Run(this);
-                foreach (var s in _systemsNow) s.PhysicsStep(fdt);
+                foreach (var s in _systemsNow) try { s.PhysicsStep(fdtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -389,21 +428,41 @@ public sealed class World
         }
 
         t.GameTime += dt;
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
         RunStarts();
         _update.Run(this);
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var s in _systemsNow) s.Animate(dt);
-        foreach (var s in _systemsNow) s.Tween(dt, realDelta);
+        float realf = (float)realDelta;
+        foreach (var s in _systemsNow) try { s.Animate(dtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " animation")) { }
+        foreach (var s in _systemsNow) try { s.Tween(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " tweens")) { }
         _late.Run(this);
-        foreach (var s in _systemsNow) s.CameraUpdate(dt, realDelta);
+        foreach (var s in _systemsNow) try { s.CameraUpdate(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " cameras")) { }
         Routines.RunEndOfFrame();
-        ProcessLoads(realDelta);
+        ProcessLoads(realf);
         ProcessDestroyQueue();
-        foreach (var s in _systemsNow) s.EndFrame();
-        Store.Flush();
+        foreach (var s in _systemsNow) try { s.EndFrame(); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame end")) { }
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
+    }
+
+    /// <summary>
+    /// A frame while the application is paused: real time passes (so real-time waits are due on return), the
+    /// systems that stand for the device (input, the ad SDKs) go on, and work posted to the main thread runs;
+    /// no game time runs and no hook is called.
+    /// </summary>
+    private void StepPaused(double realDelta)
+    {
+        var t = Time;
+        float realf = (float)realDelta;
+        t.UnscaledDeltaTime = realf;
+        t.RealTime += realDelta;
+        t.DeltaTime = 0;
+        foreach (var s in _systemsNow)
+            if (s.RunsWhilePaused) try { s.BeginFrame(realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
+        RunPosted();
+        ProcessDestroyQueue();
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
     }
 
     private void RunStarts()
@@ -427,6 +486,29 @@ public sealed class World
     {
         if (ThrowOnHookException) { a(); return; }
         try { a(); }
+        catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
+    /// <summary>
+    /// The one exception filter of the frame loop: headless (tests) it lets the exception through untouched;
+    /// in the window it logs it with its source and swallows it, so that the frame goes on.
+    /// Use as <c>catch (Exception e) when (world.Absorb(e, owner, what))</c>; nothing is built unless one is thrown.
+    /// </summary>
+    internal bool Absorb(Exception e, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) return false;
+        ReportHookException(e, owner, what);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs a hook that takes arguments without making a closure: pass a static lambda and its arguments, so that
+    /// per-step deliveries (trigger events, agents) allocate nothing.
+    /// </summary>
+    internal void Guard<T, TArg>(Action<T, TArg> a, T target, TArg arg, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) { a(target, arg); return; }
+        try { a(target, arg); }
         catch (Exception e) { ReportHookException(e, owner, what); }
     }
 

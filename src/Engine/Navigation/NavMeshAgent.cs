@@ -139,13 +139,23 @@ public sealed class NavMeshAgent : Behaviour
         get
         {
             var p = new NavMeshPath();
-            if (!Active || !_hasPath) return p;
-            var list = new List<Vector3>(_route.Corners.Count - _next + 1) { _pos };
-            for (int i = _next; i < _route.Corners.Count; i++) list.Add(_route.Corners[i]);
-            p.Set(list, _status);
+            CopyPathTo(p);
             return p;
         }
         set => SetPath(value);
+    }
+
+    /// <summary>Fills <paramref name="result"/> with the current path, as <see cref="path"/> gives it, reusing its room.</summary>
+    public void CopyPathTo(NavMeshPath result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.ClearCorners();
+        if (!Active || !_hasPath) return;
+        var corners = _route.Corners;
+        var into = result.Resize(corners.Count - _next + 1);
+        into[0] = _pos;
+        for (int i = _next; i < corners.Count; i++) into[i - _next + 1] = corners[i];
+        result._status = _status;
     }
 
     private bool Active => IsAlive && isActiveAndEnabled && _sys != null;
@@ -173,7 +183,7 @@ public sealed class NavMeshAgent : Behaviour
         if (!Active || !target.IsFinite()) return false;
         SyncGraph();
         if (!_onMesh && !TrySnap()) return false;
-        var r = new NavMeshSystem.Route();
+        var r = Sys.ScratchRoute;
         Sys.FindRoute(_pos, _poly, target, areaMask, r);
         if (r.Status == NavMeshPathStatus.PathInvalid) return false;
         result.Set(r.Corners, r.Status);
@@ -183,8 +193,8 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Follows a path planned elsewhere (its end is re-planned from the agent's position).</summary>
     public bool SetPath(NavMeshPath p)
     {
-        if (p == null || p._corners.Length == 0) { ResetPath(); return false; }
-        return SetDestination(p._corners[^1]);
+        if (p == null || p._count == 0) { ResetPath(); return false; }
+        return SetDestination(p._corners[p._count - 1]);
     }
 
     public void ResetPath()

@@ -217,6 +217,8 @@ public sealed class NavMeshSystem : EngineSystem
     }
 
     private readonly Route _scratch = new();
+    /// <summary>A route to plan into and copy out of at once (queries that do not keep it).</summary>
+    internal Route ScratchRoute => _scratch;
 
     /// <summary>How far a path's start may lie from a surface.</summary>
     public const float StartSnapDistance = 3f;
@@ -518,18 +520,25 @@ public sealed class NavMeshSystem : EngineSystem
     {
         if (_agents.Count == 0) return;
         EnsureGraph();
-        var agents = _agents.ToArray();
+        // A snapshot, since a step may enable or disable agents; the buffer is kept from frame to frame.
+        int n = _agents.Count;
+        if (_agentBuf.Length < n) _agentBuf = new NavMeshAgent[Math.Max(n, _agentBuf.Length * 2)];
+        _agents.CopyTo(_agentBuf);
+        var agents = new ReadOnlySpan<NavMeshAgent>(_agentBuf, 0, n);
         foreach (var a in agents)
-            if (a.IsAlive && a.isActiveAndEnabled) World.Guard(() => a.Step(dt), a, "NavMeshAgent");
+            if (a.IsAlive && a.isActiveAndEnabled) World.Guard(static (x, d) => x.Step(d), a, dt, a, "NavMeshAgent");
         Separate(agents);
+        Array.Clear(_agentBuf, 0, n);
     }
+
+    private NavMeshAgent[] _agentBuf = new NavMeshAgent[8];
 
     /// <summary>
     /// Keeps moving agents from standing inside one another. An agent at rest is never pushed; an agent that walks
     /// into one at rest near its own goal counts as arrived there, so two agents sent to one spot settle side by side;
     /// it goes on to its goal once the other has left.
     /// </summary>
-    private void Separate(NavMeshAgent[] agents)
+    private void Separate(ReadOnlySpan<NavMeshAgent> agents)
     {
         // An agent that stopped short behind another goes on once that one has left.
         foreach (var a in agents)

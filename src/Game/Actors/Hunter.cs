@@ -21,7 +21,7 @@ public partial class Hunter : Behaviour
     public AnimController hunterAnim;
     public ParticleSystem smoke;
     public GameObject hunterSkinHolder;
-    private NavMeshPath path = new();
+    [NonCloned] private NavMeshPath path = new();
     // The corners of `path`, copied once per walk so the steering reads them without allocating.
     [NonCloned] private Vector3[] corners = new Vector3[16];
     [NonCloned] private int cornerCount;
@@ -52,7 +52,7 @@ public partial class Hunter : Behaviour
     /// <summary>Copies the agent's current path and its corners.</summary>
     private void CopyAgentPath()
     {
-        path = agent.path;
+        agent.CopyPathTo(path);
         int n;
         while ((n = path.GetCornersNonAlloc(corners)) == corners.Length) Array.Resize(ref corners, corners.Length * 2);
         cornerCount = n;

@@ -1,0 +1,76 @@
+using System.Diagnostics.Tracing;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// A quick look at what steady frames allocate, without BenchmarkDotNet's runs: `--alloc [frames] [--types]`.
+/// Counts the bytes allocated on this thread around N frames of each steady phase, a physics step and a room
+/// bake; with --types it also samples the allocated types (the runtime reports about every 100 KB).
+/// </summary>
+public static class AllocProbe
+{
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 2000;
+        using var types = args.Contains("--types") ? new TypeSampler() : null;
+
+        var m = new MatchBench();
+        m.SetupHiding();
+        Report("hiding frame", frames, m.HidingFrame, types);
+        m.SetupHunt();
+        Report("hunt frame", frames, m.HuntFrame, types);
+        var p = new PhysicsBench();
+        p.Setup();
+        Report("physics step", frames, p.Step, types);
+        var r = new GameRoomNavigationBench();
+        foreach (var room in new[] { "Living Room", "Kitchen", "Bedroom" })
+        {
+            r.Room = room;
+            r.Setup();
+            Report($"bake ({room})", Math.Max(5, frames / 200), r.Bake, types);
+        }
+    }
+
+    private static void Report(string what, int frames, Action frame, TypeSampler? types)
+    {
+        for (int i = 0; i < 50; i++) frame();
+        types?.Reset();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{what,-24} {bytes / (double)frames,12:F1} B each over {frames}");
+        types?.Print();
+    }
+
+    private sealed class TypeSampler : EventListener
+    {
+        private readonly Dictionary<string, long> _bytes = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1 /* GC */);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName != "GCAllocationTick_V4" && e.EventName != "GCAllocationTick_V3") return;
+            int ti = e.PayloadNames!.IndexOf("TypeName");
+            int ai = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (ti < 0) return;
+            var name = e.Payload![ti] as string ?? "?";
+            long amount = ai >= 0 ? Convert.ToInt64(e.Payload[ai]) : 100_000;
+            lock (_bytes) _bytes[name] = _bytes.GetValueOrDefault(name) + amount;
+        }
+
+        public void Reset() { lock (_bytes) _bytes.Clear(); }
+
+        public void Print()
+        {
+            lock (_bytes)
+                foreach (var (k, v) in _bytes.OrderByDescending(x => x.Value).Take(15))
+                    Console.WriteLine($"    {v / 1024,8} KB  {k}");
+        }
+    }
+}
