@@ -18,8 +18,11 @@ public static class AllocProbe
         var m = new MatchBench();
         m.SetupHiding();
         Report("hiding frame", frames, m.HidingFrame, types);
+        if (args.Contains("--hiding")) return;
         m.SetupHunt();
         Report("hunt frame", frames, m.HuntFrame, types);
+        var toggle = ToggleScene();
+        Report("hide and show", frames, toggle, types);
         var p = new PhysicsBench();
         p.Setup();
         Report("physics step", frames, p.Step, types);
@@ -30,6 +33,24 @@ public static class AllocProbe
             r.Setup();
             Report($"bake ({room})", Math.Max(5, frames / 200), r.Bake, types);
         }
+    }
+
+    public sealed class Hooked : Behaviour
+    {
+        public int calls;
+        protected override void OnEnable() => calls++;
+        protected override void OnDisable() => calls++;
+    }
+
+    /// <summary>An object with three hooked behaviours and two children, hidden and shown again each time.</summary>
+    private static Action ToggleScene()
+    {
+        var host = new HeadlessHost(seed: 1);
+        var go = new GameObject("toggled");
+        for (int i = 0; i < 3; i++) go.AddComponent<Hooked>();
+        for (int i = 0; i < 2; i++) new GameObject("child" + i).transform.SetParent(go.transform, false);
+        host.Step();
+        return () => { World.Current = host.World; go.SetActive(false); go.SetActive(true); };
     }
 
     private static void Report(string what, int frames, Action frame, TypeSampler? types)
