@@ -105,12 +105,7 @@ public static class AdOverlayView
         Raylib.DrawText(creative, 16 + badge + 8, y + (bh - cfs) / 2, cfs, new RlColor(40, 40, 60, 255));
     }
 
-    private static int BannerHeight(MediationSdk sdk, int screenHeight)
-    {
-        int baseHeight = sdk.BannerSize?.Height ?? 50;
-        // Banner sizes are in device points; scale them to a phone-like height of the window.
-        return Math.Clamp(baseHeight * screenHeight / 640, 32, screenHeight / 5);
-    }
+    private static int BannerHeight(MediationSdk sdk, int screenHeight) => MediationSdk.BannerStripHeight(sdk.BannerSize, screenHeight);
 
     // ---------------- full-screen ads ----------------
 
@@ -188,7 +183,16 @@ public static class AdOverlayView
         var r = new Rectangle(w - bw - 16, 16, bw, 44);
         bool hover = Raylib.CheckCollisionPointRec(mouse, r);
         Raylib.DrawRectangleRec(r, hover ? Accent : Panel);
-        Raylib.DrawText(text, (int)r.X + (bw - Raylib.MeasureText(text, fs)) / 2, (int)r.Y + 11, fs, hover ? RlColor.Black : RlColor.White);
+        var ink = hover ? RlColor.Black : RlColor.White;
+        if (text == "X")
+        {
+            // A drawn cross: the default font's X reads as an H at this size.
+            var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+            const float arm = 10f;
+            Raylib.DrawLineEx(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), 4f, ink);
+            Raylib.DrawLineEx(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), 4f, ink);
+        }
+        else Raylib.DrawText(text, (int)r.X + (bw - Raylib.MeasureText(text, fs)) / 2, (int)r.Y + 11, fs, ink);
         return click && hover;
     }
 }

@@ -11,6 +11,8 @@ namespace Desktop.Render;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
+    // Lit opaque meshes, flat unlit ones, and the shadows: each one batch, filled anew every frame.
+    private readonly MeshBatch _opaque = new(), _unlit = new(), _shadows = new();
     private readonly Shader _lit;
     private RMaterial _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit, _locEmission, _locFogColor, _locFogDensity;
@@ -136,12 +138,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return 0.5f * MathF.Sqrt(s.X * s.X + 4 * s.Y * s.Y + s.Z * s.Z);
     }
 
+    /// <summary>Meshes drawn in the last 3D pass (batched or not), and the draw calls they took.</summary>
     public int DrawnMeshes { get; private set; }
+    public int MeshDraws { get; private set; }
 
     public void Draw3D(World world)
     {
         BuildFrustum();
         DrawnMeshes = 0;
+        MeshDraws = 0;
         var state = world.GetSystem<RenderState>();
         var reg = world.GetSystem<RenderRegistry>();
         var sun = reg.Sun;
@@ -158,6 +163,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         _translucent.Clear();
+        _opaque.Clear();
+        _unlit.Clear();
         var meshes = reg.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -170,8 +177,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _translucent.Add((r, Vector3.DistanceSquared(Space.ToRl(r.transform.position), Camera.Position)));
                 continue;
             }
-            DrawMesh(r, col);
+            DrawnMeshes++;
+            float emission = r.material?.emission ?? 0f;
+            if (emission != 0f) { DrawMesh(r, col); MeshDraws++; continue; }
+            var batch = r.Variant == MaterialVariant.Unlit ? _unlit : _opaque;
+            batch.Add(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(col));
         }
+        DrawBatch(_opaque, 0f);
+        DrawBatch(_unlit, 1f);
         if (sun != null) DrawShadows(reg, sun.Direction.Normalized());
         DrawTrails(reg);
         if (_translucent.Count > 0)
@@ -179,6 +192,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _translucent.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DisableDepthMask();
             foreach (var (r, _) in _translucent) DrawMesh(r, r.EffectiveColor);
+            DrawnMeshes += _translucent.Count;
+            MeshDraws += _translucent.Count;
             Rlgl.EnableDepthMask();
         }
         DrawParticles(world);
@@ -194,6 +209,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+
+    private void DrawBatch(MeshBatch batch, float unlit)
+    {
+        if (batch.Count == 0) return;
+        Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locEmission, 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        batch.Draw(_material);
+        MeshDraws += batch.Draws;
+    }
 
     private void DrawMesh(MeshRenderer r, EColor col, float? unlitOverride = null)
     {
@@ -222,11 +247,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             kx, 0, kz, 0,
             0, 0, 1, 0,
             -kx * h, h, -kz * h, 1);
-        bool once = GlDepth.BeginShadeOnce();
-        Rlgl.DisableDepthMask();
-        Raylib.SetShaderValue(_lit, _locUnlit, 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locEmission, 0f, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(ShadowColor);
+        _shadows.Clear();
+        var shade = ToRl(ShadowColor);
         var meshes = reg.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -239,9 +261,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float above = MathF.Max(0, p.Y - h);
             var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
             if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * (1 + MathF.Abs(kx) + MathF.Abs(kz)))) continue;
-            var m = Space.ToRlMatrix(t.localToWorldMatrix * project);
-            Raylib.DrawMesh(_meshes[r.shape], _material, m);
+            _shadows.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix * project), shade);
         }
+        if (_shadows.Count == 0) return;
+        bool once = GlDepth.BeginShadeOnce();
+        Rlgl.DisableDepthMask();
+        DrawBatch(_shadows, 1f);
         Rlgl.EnableDepthMask();
         if (once) GlDepth.EndShadeOnce();
     }
@@ -386,6 +411,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _opaque.Dispose();
+        _unlit.Dispose();
+        _shadows.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadTexture(_puff);
         Raylib.UnloadTexture(_sparkle);

@@ -35,6 +35,14 @@ public sealed class AudioSource : Behaviour
     /// <summary>The clip or a one-shot is sounding (or waiting on its delay).</summary>
     public bool isPlaying => !_paused && ((_main != null && !_main.Done) || _shots.Exists(s => !s.Done));
 
+    /// <summary>Whether this clip sounds on the source, as its own clip or as a one-shot.</summary>
+    public bool IsSounding(AudioClip clip)
+    {
+        if (_main != null && !_main.Done && _main.Clip == clip) return true;
+        foreach (var s in _shots) if (!s.Done && s.Clip == clip) return true;
+        return false;
+    }
+
     /// <summary>Position in the source's clip, seconds.</summary>
     public float time
     {

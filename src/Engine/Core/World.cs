@@ -21,7 +21,8 @@ public sealed class World
     public Random Random { get; private set; }
     public IKeyValueStore Store { get; set; }
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-    public string DataFolder { get; set; } = Path.GetTempPath();
+    /// <summary>The folder the user named for saved data and settings files; null reads and writes none.</summary>
+    public string? DataFolder { get; set; }
     public int TargetFrameRate { get; set; } = -1;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -382,20 +383,22 @@ public sealed class World
     // ---------------- the frame ----------------
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (clamped to the longest frame).</summary>
-    public void Step(float realDelta)
+    public void Step(double realDelta)
     {
         Current = this;
         var t = Time;
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
         t.FrameCount++;
-        t.UnscaledDeltaTime = realDelta;
+        t.UnscaledDeltaTime = (float)realDelta;
+        // Time is summed in double precision so that delays chained over a long run land on their frames.
         t.RealTime += realDelta;
-        float dt = realDelta * t.TimeScale;
+        double dt = realDelta * t.TimeScale;
+        float dtf = (float)dt;
         // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
-        foreach (var s in _systemsNow) s.BeginFrame(realDelta);
+        foreach (var s in _systemsNow) try { s.BeginFrame((float)realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
         RunPosted();
         RunStarts();
 
@@ -404,15 +407,16 @@ public sealed class World
         {
             t.Accumulator += dt;
             int steps = 0;
-            float fdt = t.FixedDeltaTime;
+            double fdt = t.FixedStep;
+            float fdtf = t.FixedDeltaTime;
             while (t.Accumulator >= fdt - 1e-7 && steps < 10)
             {
                 t.Accumulator -= fdt;
                 t.FixedTime += fdt;
                 t.InFixedStep = true;
-                t.DeltaTime = fdt;
+                t.DeltaTime = fdtf;
                 _fixed.Run(this);
-                foreach (var s in _systemsNow) s.PhysicsStep(fdt);
+                foreach (var s in _systemsNow) try { s.PhysicsStep(fdtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -422,21 +426,22 @@ public sealed class World
         }
 
         t.GameTime += dt;
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
         RunStarts();
         _update.Run(this);
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var s in _systemsNow) s.Animate(dt);
-        foreach (var s in _systemsNow) s.Tween(dt, realDelta);
+        float realf = (float)realDelta;
+        foreach (var s in _systemsNow) try { s.Animate(dtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " animation")) { }
+        foreach (var s in _systemsNow) try { s.Tween(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " tweens")) { }
         _late.Run(this);
-        foreach (var s in _systemsNow) s.CameraUpdate(dt, realDelta);
+        foreach (var s in _systemsNow) try { s.CameraUpdate(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " cameras")) { }
         Routines.RunEndOfFrame();
-        ProcessLoads(realDelta);
+        ProcessLoads(realf);
         ProcessDestroyQueue();
-        foreach (var s in _systemsNow) s.EndFrame();
-        Store.Flush();
+        foreach (var s in _systemsNow) try { s.EndFrame(); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame end")) { }
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
     }
 
     private void RunStarts()
@@ -471,6 +476,18 @@ public sealed class World
         if (ThrowOnHookException) { a(target); return; }
         try { a(target); }
         catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
+    /// <summary>
+    /// The one exception filter of the frame loop: headless (tests) it lets the exception through untouched;
+    /// in the window it logs it with its source and swallows it, so that the frame goes on.
+    /// Use as <c>catch (Exception e) when (world.Absorb(e, owner, what))</c>; nothing is built unless one is thrown.
+    /// </summary>
+    internal bool Absorb(Exception e, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) return false;
+        ReportHookException(e, owner, what);
+        return true;
     }
 
     /// <summary>

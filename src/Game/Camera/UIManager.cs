@@ -120,11 +120,19 @@ public class UIManager : Behaviour
         gc.StopAllPlayer();
         SoundController.ins.PlayOneShot(SoundController.ins.clipRengReng);
         SwitchCamera(vcam2, 2f);
-        // The only route into the hunter's entry: the door's clip does not start the hunt itself.
         Invoke(nameof(OpenDoor), 2f);
     }
 
-    public void OpenDoor() => GameController.instance.HunterBreakDoor();
+    /// <summary>
+    /// The hunter's entry: the door swings open (its clip's event bangs and shakes the camera) and the hunter
+    /// comes in. The event calls the entry too; the match lets the hunter in once whichever call comes first.
+    /// </summary>
+    public void OpenDoor()
+    {
+        var gc = GameController.instance;
+        if (EngineObject.Alive(gc.curRoom) && EngineObject.Alive(gc.curRoom!.door)) gc.curRoom.door.OpenDoor();
+        gc.HunterBreakDoor();
+    }
 
     public void BreakDoor()
     {
@@ -196,6 +204,9 @@ public class UIManager : Behaviour
         cameraUI.SetActive(false);
         endGamePanel.SetActive(true);
         gameplayPanel.SetActive(false);
+        // The caught banner goes with the match's screen, in either mode.
+        var board = GameController.instance.rankBoard;
+        if (EngineObject.Alive(board)) board.gameObject.SetActive(false);
         SwitchCamera(vcam7, 0.5f);
         if (EngineObject.Alive(endGamePanelController)) endGamePanelController.SetupPanel();
     }

@@ -295,8 +295,8 @@ public class GameController : Behaviour
     public void TapToContinue()
     {
         tapToContinueGO.SetActive(true);
-        int own = DataController.GetIndexHunter();
         int n = skinData.listHunterProgress.Count;
+        int own = GameDataCheck.SafeIndex(DataController.GetIndexHunter(), n);
         int other = Rand.Range(0, n);
         if (other == own) other = own + 1 < n ? own + 1 : 0;
         behunter.SetupBeHunter(own);
@@ -423,7 +423,7 @@ public class GameController : Behaviour
 
     public void UpdateLevel()
     {
-        level += 1;
+        if (level < int.MaxValue) level += 1;
         curRoomIndex += 1;
         if (curRoomIndex >= roomData.rooms.Count) curRoomIndex = 1;
         DataController.SetIntPlayerPref(DataController.CUR_INDEX_ROOM, curRoomIndex);
