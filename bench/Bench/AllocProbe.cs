@@ -22,6 +22,8 @@ public static class AllocProbe
         if (args.Contains("--hiding")) return;
         m.SetupHunt();
         Report("hunt frame", frames, m.HuntFrame, types);
+        m.SetupHunterMode();
+        Report("hunter mode frame", frames, m.HunterModeFrame, types);
         var match = new MatchDriver(seed: 3);
         Report("menu frame", frames, () => match.Host.Step(), types);
         match = new MatchDriver(seed: 3);

@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>
 /// A whole hider match played headless on the real game scene, from the menu to the end panel (level 2: the
 /// player continues as a hider at the offer and stands still), and single frames of its steady phases: the
-/// hiding phase with the bots running, and the hunt with the computer hunter walking.
+/// hiding phase with the bots running, the hunt with the computer hunter walking, and the player's own hunt.
 /// Frames per second simulated = frames of a match / time of a match; allocation per frame = allocated / frames.
 /// Measured on one core (Release, 27 Dec): a match of 3,935 frames in 356 ms, about 11,000 frames a second.
 /// Later the same day (short runs, the machine shared): a hiding frame 17.8 us and a hunt frame 20.4 us, both
@@ -88,6 +88,28 @@ public class MatchBench
             h.FindNext();
         }
         _hunt.Host.Step();
+    }
+
+    private MatchDriver _hunterMode = null!;
+
+    [GlobalSetup(Target = nameof(HunterModeFrame))]
+    public void SetupHunterMode()
+    {
+        _hunterMode = new MatchDriver(seed: 3);
+        _hunterMode.PressPlay();
+        _hunterMode.RunUntil(() => _hunterMode.Game.tapToContinueGO.activeInHierarchy, 60 * 60);
+        _hunterMode.Game.behunter.BeHunterTest();
+        _hunterMode.RunUntil(() => _hunterMode.Game.state == GameState.Hunting && _hunterMode.Game.hunterMain.gameObject.activeInHierarchy
+                                   && Clock.ins.couting, 60 * 60);
+        _hunterMode.Host.Step(120);
+    }
+
+    /// <summary>One frame of the player's own hunt (taken at the offer), standing with the clock running.</summary>
+    [Benchmark]
+    public void HunterModeFrame()
+    {
+        Clock.ins.time = 20f;
+        _hunterMode.Host.Step();
     }
 
     // Further than the hunter's reach of a corner (6 units), so that the last corner is never reached.
