@@ -20,6 +20,22 @@ public static class AllocProbe
         m.SetupHiding();
         Report("hiding frame", frames, m.HidingFrame, types);
         if (args.Contains("--hiding")) return;
+        // The human walking round in circles: the pointer held on the stick and moved every frame.
+        var input = m.HidingInput;
+        var frame = new InputFrame { ScreenWidth = 540, ScreenHeight = 960, KeysDown = Array.Empty<KeyCode>() };
+        var centre = new System.Numerics.Vector2(270, 250);
+        int k = 0;
+        frame.MousePosition = centre; frame.Mouse0 = true;
+        var human = Game.GameController.instance.listPlayers[0].transform;
+        var start = human.position;
+        Report("walking hiding frame", frames, () =>
+        {
+            float a = k++ * 0.05f;
+            frame.MousePosition = centre + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 60f;
+            input.Feed(frame);
+            m.HidingFrame();
+        }, types);
+        Console.WriteLine($"    the human went from {start} to {human.position}");
         m.SetupHunt();
         Report("hunt frame", frames, m.HuntFrame, types);
         m.SetupHunterMode();

@@ -53,6 +53,8 @@ public class MatchBench
         _hiding.Host.Step(120);
     }
 
+    internal InputSystem HidingInput => _hiding.Host.World.GetSystem<InputSystem>();
+
     /// <summary>One frame of the hiding phase: the clock, seven bots running to their spots, the human.</summary>
     [Benchmark]
     public void HidingFrame()

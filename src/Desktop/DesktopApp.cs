@@ -208,7 +208,7 @@ public sealed class DesktopApp : IDisposable
             frame.Scroll = Raylib.GetMouseWheelMove();
             if (!blocked) KeyMap.Pressed(keys);
         }
-        frame.KeysDown = keys.ToArray();
+        frame.KeysDown = keys.Count == 0 ? Array.Empty<KeyCode>() : keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
         return shots;
     }

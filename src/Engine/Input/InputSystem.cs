@@ -40,9 +40,17 @@ public sealed class InputSystem : EngineSystem
     public void Feed(in InputFrame frame)
     {
         _fed = frame;
-        if (_fed.KeysDown != null) _fed.KeysDown = (KeyCode[])_fed.KeysDown.Clone();
+        // The keys are copied (the host may reuse its array), into a buffer kept from frame to frame.
+        var keys = frame.KeysDown;
+        _fedKeyCount = keys?.Length ?? 0;
+        if (_fedKeys.Length < _fedKeyCount) _fedKeys = new KeyCode[Math.Max(_fedKeyCount, 2 * _fedKeys.Length)];
+        if (keys != null) keys.CopyTo(_fedKeys, 0);
+        _fed.KeysDown = null!;
         _hasFed = true;
     }
+
+    private KeyCode[] _fedKeys = new KeyCode[8];
+    private int _fedKeyCount;
 
     public override int Order => -1000;
 
@@ -60,7 +68,7 @@ public sealed class InputSystem : EngineSystem
             if (!_hasPos) { _prevPos = _pos; _hasPos = true; }
             _mouse[0] = f.Mouse0; _mouse[1] = f.Mouse1; _mouse[2] = f.Mouse2;
             _keys.Clear();
-            if (f.KeysDown != null) foreach (var k in f.KeysDown) _keys.Add(k);
+            for (int i = 0; i < _fedKeyCount; i++) _keys.Add(_fedKeys[i]);
             _scroll = f.Scroll;
             // Scroll is a per-frame amount: it is consumed by the snapshot that read it.
             _fed.Scroll = 0;
