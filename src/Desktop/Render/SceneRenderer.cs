@@ -400,6 +400,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             px = Math.Clamp(px, 8, 96);
             var size = Raylib.MeasureTextEx(_font, l.text, px, 1);
             var at = new Vector2(sp.X - size.X / 2, sp.Y - size.Y / 2);
+            // Never cut by a side of the screen: a label whose point is on the screen is moved in to show whole,
+            // one whose point is off it is not drawn.
+            int sw = Raylib.GetScreenWidth();
+            if (sp.X < 0 || sp.X > sw) continue;
+            if (size.X + 8 < sw) at.X = Math.Clamp(at.X, 4, sw - size.X - 4);
             var oc = ToRl(l.outlineColor);
             for (int dx = -1; dx <= 1; dx++)
                 for (int dy = -1; dy <= 1; dy++)

@@ -26,11 +26,21 @@ public sealed class World
     public int TargetFrameRate { get; set; } = -1;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
+    /// <summary>
+    /// The application is paused: in the background, or behind a full-screen overlay that holds it (an ad).
+    /// A paused frame runs no game time: no hooks, physics, delayed calls, routines, animators, tweens or cameras.
+    /// </summary>
     public bool Paused { get; private set; }
+    /// <summary>The application is in the background (the window lost focus or was minimised).</summary>
+    public bool InBackground { get; private set; }
     public bool QuitRequested { get; private set; }
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
     public bool ThrowOnHookException { get; set; }
+    /// <summary>The latest exceptions caught from hooks (a few dozen at most).</summary>
     public List<Exception> HookExceptions { get; } = new();
+    private const int HookExceptionsKept = 64;
+    // Faults already written to the log: one that repeats every frame is written once.
+    private readonly HashSet<string> _reportedFaults = new();
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -52,6 +62,7 @@ public sealed class World
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<AsyncOperation> _loads = new();
     private readonly List<Behaviour> _pauseListeners = new();
+    private readonly List<object> _pauseHolders = new();
     private int _suspend;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
@@ -182,10 +193,37 @@ public sealed class World
     /// <summary>The application goes to the background (true) or returns (false).</summary>
     public void SetPaused(bool paused)
     {
+        InBackground = paused;
+        UpdatePaused();
+    }
+
+    /// <summary>
+    /// Something that takes the whole screen from the application (a full-screen ad) pauses it, as a phone does,
+    /// until it lets go with <see cref="ReleasePause"/>. Holding twice with the same holder counts once.
+    /// </summary>
+    public void HoldPause(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!_pauseHolders.Contains(holder)) _pauseHolders.Add(holder);
+        UpdatePaused();
+    }
+
+    public void ReleasePause(object holder)
+    {
+        _pauseHolders.Remove(holder);
+        UpdatePaused();
+    }
+
+    private void UpdatePaused()
+    {
+        bool paused = InBackground || _pauseHolders.Count > 0;
         if (Paused == paused) return;
         Paused = paused;
+        var prev = Current;
+        Current = this;
         foreach (var b in _pauseListeners.ToArray())
             if (b.IsAlive && b.gameObject.activeInHierarchy) Guard(() => b.OnApplicationPause(paused), "OnApplicationPause");
+        Current = prev;
     }
 
     // ---------------- building and lifecycle ----------------
@@ -389,6 +427,7 @@ public sealed class World
         var t = Time;
         if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
+        if (Paused) { StepPaused(realDelta); return; }
         t.FrameCount++;
         t.UnscaledDeltaTime = (float)realDelta;
         // Time is summed in double precision so that delays chained over a long run land on their frames.
@@ -441,6 +480,25 @@ public sealed class World
         ProcessLoads(realf);
         ProcessDestroyQueue();
         foreach (var s in _systemsNow) try { s.EndFrame(); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame end")) { }
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
+    }
+
+    /// <summary>
+    /// A frame while the application is paused: real time passes (so real-time waits are due on return), the
+    /// systems that stand for the device (input, the ad SDKs) go on, and work posted to the main thread runs;
+    /// no game time runs and no hook is called.
+    /// </summary>
+    private void StepPaused(double realDelta)
+    {
+        var t = Time;
+        float realf = (float)realDelta;
+        t.UnscaledDeltaTime = realf;
+        t.RealTime += realDelta;
+        t.DeltaTime = 0;
+        foreach (var s in _systemsNow)
+            if (s.RunsWhilePaused) try { s.BeginFrame(realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
+        RunPosted();
+        ProcessDestroyQueue();
         try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
     }
 
@@ -505,7 +563,10 @@ public sealed class World
     {
         var inner = e is TargetInvocationException tie && tie.InnerException != null ? tie.InnerException : e;
         HookExceptions.Add(inner);
-        Log.Error($"{what}{(owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "")}: {inner}");
+        if (HookExceptions.Count > HookExceptionsKept) HookExceptions.RemoveAt(0);
+        string source = what + (owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "");
+        if (!_reportedFaults.Add(source + "\n" + inner.GetType().FullName + "\n" + inner.Message)) return;
+        Log.Error($"{source}: {inner}");
     }
 
     // ---------------- queries ----------------

@@ -109,6 +109,9 @@ public sealed class MediationSdk : EngineSystem
 
     protected override void OnCreated() => Configure(MediationSettings.Load(ServiceEnvironment.DataFolder));
 
+    // The SDK lives outside the application: its loads and the ad on screen go on while the app is paused.
+    public override bool RunsWhilePaused => true;
+
     /// <summary>Replaces the settings (tests, or a host that reads them elsewhere).</summary>
     public void Configure(MediationSettings settings)
     {
@@ -215,6 +218,7 @@ public sealed class MediationSdk : EngineSystem
         };
         ad.CanClose = ad.CloseAfter <= 0;
         Showing = ad;
+        World.HoldPause(ad);
         World.Post(() =>
         {
             InterstitialOpened?.Invoke();
@@ -243,6 +247,7 @@ public sealed class MediationSdk : EngineSystem
         _nextRewardAfterClose = false;
         ad.CanClose = ad.CloseAfter <= 0;
         Showing = ad;
+        World.HoldPause(ad);
         World.Post(() =>
         {
             RewardedOpened?.Invoke();
@@ -347,6 +352,8 @@ public sealed class MediationSdk : EngineSystem
         if (ad.Closed) return;
         ad.Closed = true;
         Showing = null;
+        // The application comes back before it hears that the ad closed.
+        World.ReleasePause(ad);
         if (ad.Kind == FullScreenKind.Interstitial) { InterstitialClosed?.Invoke(); return; }
         RewardedClosed?.Invoke();
         if (ad.RewardAfterClose && ad.RewardGranted) RewardedRewarded?.Invoke(GetPlacementInfo(ad.Placement));

@@ -75,8 +75,11 @@ public sealed class AppOpenSdk : EngineSystem
     protected override void OnCreated()
     {
         Configure(AppOpenSettings.Load(ServiceEnvironment.DataFolder));
-        _wasPaused = World.Paused;
+        _wasPaused = World.InBackground;
     }
+
+    // The SDK lives outside the application: its loads and the ad on screen go on while the app is paused.
+    public override bool RunsWhilePaused => true;
 
     public void Configure(AppOpenSettings settings)
     {
@@ -134,6 +137,7 @@ public sealed class AppOpenSdk : EngineSystem
         ad.IsShowing = true;
         ad.CanClose = _settings.CloseAfterSeconds <= 0;
         Showing = ad;
+        World.HoldPause(ad);
         var value = new AdValue(_settings.Currency, _settings.ValueMicros, 1);
         World.Post(() => { ad.RaiseOpened(); ad.RaiseImpression(); ad.RaisePaid(value); });
     }
@@ -143,14 +147,16 @@ public sealed class AppOpenSdk : EngineSystem
         if (!ad.IsShowing) return;
         ad.IsShowing = false;
         if (Showing == ad) Showing = null;
+        World.ReleasePause(ad);
         ad.RaiseClosed();
     }
 
     protected override void BeginFrame(float realDelta)
     {
-        if (World.Paused != _wasPaused)
+        // Only the application's own trips to the background count; a full-screen ad pausing it is no such trip.
+        if (World.InBackground != _wasPaused)
         {
-            _wasPaused = World.Paused;
+            _wasPaused = World.InBackground;
             AppStateChanged?.Invoke(_wasPaused ? AppState.Background : AppState.Foreground);
         }
         _done.Clear();

@@ -15,6 +15,7 @@ public class EndPanelTests
         h.Game.result = result;
         GoldController.instance!.goldInRoom = coinsPicked * 10;
         h.UI.EndGame();
+        h.SitOutAd();   // the "End_Game" interstitial, if one was ready
     }
 
     /// <summary>Back to the menu as the multiplier bar's chain does, ready for the next end.</summary>

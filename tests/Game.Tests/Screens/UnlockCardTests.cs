@@ -16,6 +16,7 @@ public class UnlockCardTests
         var rooms = h.EndPanel.roomData.listRoomProgress;
         h.Game.result = Result.Win;
         h.UI.EndGame();
+        h.SitOutAd();   // the "End_Game" interstitial, if one was ready
         h.Until(() => h.EndPanel.BG2.activeSelf, 3f, "The unlock card");
         var bar = h.EndPanel.progressBar!;
         Assert.Same(rooms[indexRoom].room, bar.room.sprite);
