@@ -41,7 +41,7 @@ public static class AllocProbe
         m.SetupHunterMode();
         Report("hunter mode frame", frames, m.HunterModeFrame, types);
         var match = new MatchDriver(seed: 3);
-        Report("menu frame", frames, () => match.Host.Step(), types);
+        Report("menu frame", frames, () => match.Step(), types);
         match = new MatchDriver(seed: 3);
         types?.Reset();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -49,7 +49,7 @@ public static class AllocProbe
         long b1 = GC.GetAllocatedBytesForCurrentThread();
         Console.WriteLine($"{"whole match",-24} {(b1 - b0) / (double)played,12:F1} B a frame over {played} frames, {(b1 - b0) / 1024} KB");
         types?.Print();
-        Report("end panel frame", frames, () => match.Host.Step(), types);
+        Report("end panel frame", frames, () => match.Step(), types);
         var toggle = ToggleScene();
         Report("hide and show", frames, toggle, types);
         var p = new PhysicsBench();
@@ -89,7 +89,8 @@ public static class AllocProbe
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what,-24} {bytes / (double)frames,12:F1} B each over {frames}");
+        var w = World.Current!;
+        Console.WriteLine($"{what,-24} {bytes / (double)frames,12:F1} B each over {frames}{(w.Paused ? " (paused!)" : "")} frame {w.Time.FrameCount}");
         types?.Print();
     }
 
