@@ -9,10 +9,10 @@ namespace Bench;
 /// player continues as a hider at the offer and stands still), and single frames of its steady phases: the
 /// hiding phase with the bots running, and the hunt with the computer hunter walking.
 /// Frames per second simulated = frames of a match / time of a match; allocation per frame = allocated / frames.
-/// Measured on one core (Release, 27 Dec): a match of 3,935 frames in 356 ms, about 11,000 frames a second and
-/// 716 B a frame; a hiding frame 91 us and 420 B, a hunt frame 101 us and 948 B (a walking frame without the
-/// benchmark's walk restarts about 690 B). The hunter's own steering, sight and clip calls allocate nothing; most
-/// of a frame goes to the user interface's layout pass and to physics.
+/// Measured on one core (Release, 27 Dec): a match of 3,935 frames in 356 ms, about 11,000 frames a second.
+/// Later the same day (short runs, the machine shared): a hiding frame 17.8 us and a hunt frame 20.4 us, both
+/// allocating nothing (they were 420 B and 948 B); a whole match allocates about 98 B a frame (716 B before), all
+/// of it where the screens change. `--alloc` (AllocProbe) prints these allocations without the benchmark's runs.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBench

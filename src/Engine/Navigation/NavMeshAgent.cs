@@ -233,6 +233,25 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Places the agent at the surface point nearest to <paramref name="newPosition"/> among the surfaces it can walk
+    /// to, with its area mask, from the surface at <paramref name="reachableFrom"/>: the floor by a door, say, rather
+    /// than a table top it could never leave. False when no surface lies near <paramref name="reachableFrom"/>.
+    /// </summary>
+    public bool WarpReachable(Vector3 newPosition, Vector3 reachableFrom)
+    {
+        if (!Active || !newPosition.IsFinite() || !reachableFrom.IsFinite()) return false;
+        SyncGraph();
+        int from = Sys.NearestPoly(reachableFrom - Vec.Up * baseOffset, SnapDistance, areaMask, out _);
+        if (from < 0) return false;
+        int p = Sys.NearestReachablePoly(from, newPosition - Vec.Up * baseOffset, areaMask, out var pt);
+        if (p < 0) return false;
+        ResetPath();
+        _poly = p; _pos = pt; _onMesh = true;
+        if (_updatePosition) WriteTransform();
+        return true;
+    }
+
     /// <summary>Ends the link the agent stands on: it is placed at the link's end and goes on along its path.</summary>
     public void CompleteOffMeshLink()
     {

@@ -470,6 +470,40 @@ public sealed class NavMeshSystem : EngineSystem
         return best;
     }
 
+    /// <summary>
+    /// The polygon nearest to <paramref name="p"/> (3D distance to its surface) among those an agent with this mask
+    /// can reach from <paramref name="from"/>, walking or over links; -1 when <paramref name="from"/> is no polygon.
+    /// </summary>
+    internal int NearestReachablePoly(int from, Vector3 p, int mask, out Vector3 point)
+    {
+        point = default;
+        var polys = Polys;
+        if (from < 0 || from >= polys.Length || !p.IsFinite()) return -1;
+        int stamp = ++_search;
+        _visit.Clear();
+        _visit.Add(from);
+        _seen[from] = stamp;
+        int best = -1;
+        float bestD2 = float.MaxValue;
+        for (int qi = 0; qi < _visit.Count; qi++)
+        {
+            int cur = _visit[qi];
+            var poly = polys[cur];
+            float dy = p.Y - poly.Y;
+            float d2 = poly.Dist2XZ(p) + dy * dy;
+            if (d2 < bestD2) { bestD2 = d2; best = cur; }
+            foreach (var e in Adj[cur])
+            {
+                if (_seen[e.To] == stamp || !InMask(mask, polys[e.To].Area)) continue;
+                if (e.Link >= 0 && !InMask(mask, Links[e.Link].Area)) continue;
+                _seen[e.To] = stamp;
+                _visit.Add(e.To);
+            }
+        }
+        point = polys[best].Closest(p);
+        return best;
+    }
+
     private static float Dist2XZ(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return dx * dx + dz * dz; }
 
     private static Vector3 ClosestOnSegmentXZ(Vector3 a, Vector3 b, Vector3 p)

@@ -173,7 +173,13 @@ public partial class Hunter : Behaviour
 
     private void StartWalk()
     {
+        bool entering = !agent.enabled;
         agent.enabled = true;
+        // The reveal leaves the hunter high over a hider, maybe over a table top: its hunt starts on the floor
+        // it can walk from the door.
+        var gc = GameController.instance;
+        if (entering && EngineObject.Alive(gc.curRoom) && EngineObject.Alive(gc.curRoom!.doorPosition))
+            agent.WarpReachable(transform.position, gc.curRoom.doorPosition.position);
         ClearPath();
         strictCorner = false;
         blockedTime = 0f;

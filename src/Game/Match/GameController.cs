@@ -113,6 +113,11 @@ public class GameController : Behaviour
         UIManager.instance.mainMenuPanel.SetActive(false);
         huntBtn.SetActive(false);
         hunterMainMode.SetActive(false);
+        // The last match's camera buttons and caught banner go with it.
+        var ui = UIManager.instance;
+        if (EngineObject.Alive(ui.switchToPlayerCamGO)) ui.switchToPlayerCamGO.SetActive(false);
+        if (EngineObject.Alive(ui.switchToHunterCamGO)) ui.switchToHunterCamGO.SetActive(false);
+        if (EngineObject.Alive(rankBoard)) rankBoard.SetupRankBoard();
         result = Result.Win;
         hunterEntered = false;
         hunter.agent.enabled = false;

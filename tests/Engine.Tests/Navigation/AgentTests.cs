@@ -278,4 +278,19 @@ public class AgentTests
         Assert.True(MathF.Abs(a.transform.position.X + 3) >= 0.69f, $"inside the wall at {a.transform.position}");
         Assert.Equal(0f, a.transform.position.Y, 3);
     }
+    [Fact]
+    public void warping_within_reach_of_a_point_keeps_off_tops_the_agent_could_not_leave()
+    {
+        var room = new NavRoom();
+        var a = room.Agent("a", new Vector3(-7, 0, 7));
+        // Over the unlinked shelf, its top the nearest surface: a plain warp lands on it.
+        var over = new Vector3(6, 6, 6);
+        Assert.True(a.Warp(over));
+        Assert.Equal(2f, a.transform.position.Y, 3);
+        Assert.True(a.WarpReachable(over, new Vector3(-7, 0, 7)));
+        Assert.Equal(0f, a.transform.position.Y, 3);
+        Assert.True(a.SetDestination(new Vector3(-7, 0, 7)));
+        Assert.Equal(NavMeshPathStatus.PathComplete, a.pathStatus);
+        Assert.False(a.WarpReachable(over, new Vector3(0, 50, 0)));
+    }
 }
