@@ -419,30 +419,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>3D labels, drawn as screen text at their projected position (after the 3D pass).</summary>
+    /// <summary>3D labels, drawn as screen text at their projected position (after the 3D pass), outline and fill in one batch.</summary>
     public void DrawLabels(World world)
     {
         var reg = world.GetSystem<RenderRegistry>();
+        if (reg.Labels.Count == 0) return;
+        var fonts = Desktop.Ui.UiRenderer.Fonts;
+        var fwd = Vector3.Normalize(Camera.Target - Camera.Position);
+        float tanHalf = MathF.Tan(Camera.FovY * Mathx.Deg2Rad / 2);
+        int screenH = Raylib.GetScreenHeight();
+        bool begun = false;
         foreach (var l in reg.Labels)
         {
             if (!l.IsAlive || !l.enabled || string.IsNullOrEmpty(l.text)) continue;
             var wp = Space.ToRl(l.transform.position);
-            var toLabel = wp - Camera.Position;
-            var fwd = Vector3.Normalize(Camera.Target - Camera.Position);
-            float depth = Vector3.Dot(toLabel, fwd);
+            float depth = Vector3.Dot(wp - Camera.Position, fwd);
             if (depth <= 0.1f) continue;
+            if (!begun) { Desktop.Ui.GlyphQuads.Begin(); begun = true; }
             var sp = Raylib.GetWorldToScreen(wp, Camera);
-            float px = l.characterSize / (2f * depth * MathF.Tan(Camera.FovY * Mathx.Deg2Rad / 2)) * Raylib.GetScreenHeight();
+            float px = l.characterSize / (2f * depth * tanHalf) * screenH;
             px = Math.Clamp(px, 8, 96);
-            var size = Raylib.MeasureTextEx(_font, l.text, px, 1);
-            var at = new Vector2(sp.X - size.X / 2, sp.Y - size.Y / 2);
-            var oc = ToRl(l.outlineColor);
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) Raylib.DrawTextEx(_font, l.text, at + new Vector2(dx * 1.5f, dy * 1.5f), px, 1, oc);
-            Raylib.DrawTextEx(_font, l.text, at, px, 1, ToRl(l.color));
+            var font = fonts.Get(true, px);
+            float width = 0;
+            foreach (char c in l.text) width += fonts.Advance(c, px, true) + LabelSpacing;
+            if (l.text.Length > 0) width -= LabelSpacing;
+            float x = sp.X - width / 2, y = sp.Y - px / 2;
+            int level = Desktop.Ui.GlyphQuads.OutlineLevel(LabelOutline * font.BaseSize / px, font.GlyphPadding);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.outlineColor), level);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.color), 0);
         }
+        if (begun) { Rlgl.DrawRenderBatchActive(); Desktop.Ui.GlyphQuads.End(); }
     }
+
+    /// <summary>Screen pixels between a label's letters, and its outline's width.</summary>
+    private const float LabelSpacing = 1f, LabelOutline = 1.5f;
 
     public void Dispose()
     {
