@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs the game's window under a virtual X display and saves pictures: the scripted first match in portrait
-# (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input).
+# (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input) and one as the
+# hunter (.ci/more/hunter.input).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
@@ -34,3 +35,4 @@ run() {
 # A first-time player, except that the room's short step table is in use, so the first win unlocks a room.
 run "$out" "$frames" 540x960 .ci/play.input .ci/more/first-room.json
 run out/landscape/last.png 7300 900x600 .ci/more/landscape.input .ci/more/level2.json
+run out/hunter/last.png 6000 540x960 .ci/more/hunter.input .ci/more/level2.json
