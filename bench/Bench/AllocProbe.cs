@@ -20,6 +20,7 @@ public static class AllocProbe
         m.SetupHiding();
         Report("hiding frame", frames, m.HidingFrame, types);
         if (args.Contains("--hiding")) return;
+        if (args.Contains("--hunt")) { m.SetupHunt(); Report("hunt frame", frames, m.HuntFrame, types); return; }
         // The human walking round in circles: the pointer held on the stick and moved every frame.
         var input = m.HidingInput;
         var frame = new InputFrame { ScreenWidth = 540, ScreenHeight = 960, KeysDown = Array.Empty<KeyCode>() };
