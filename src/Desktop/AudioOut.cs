@@ -14,7 +14,10 @@ internal sealed unsafe class AudioOut : IDisposable
 
     public static AudioOut? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        // Without a sound card the back end reports every device it tried; one line of our own says it all.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        NativeQuiet.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device could be opened; the game runs silently.");

@@ -31,13 +31,15 @@ public sealed class DesktopApp : IDisposable
         _opt = opt;
         Log.ToConsole = true;
         var data = opt.DataDir ?? DataFolders.Default();
-        Directory.CreateDirectory(data);
+        // A folder that cannot be made is reported; the store then keeps progress in memory and says so.
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Data folder {data} could not be made ({e.Message})."); }
         _store = new FileStore(Path.Combine(data, "progress.json"));
         _world = new World(opt.Seed ?? Environment.TickCount, _store) { DataFolder = data };
         // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
         _scripted = opt.Frames >= 0 || opt.InputFile != null;
         _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
-        if (opt.InputFile != null) _script = InputScript.Parse(File.ReadAllText(opt.InputFile), opt.InputFile);
+        if (opt.InputFile != null) _script = InputScript.Load(opt.InputFile);
         Device.Vibrated += OnVibrated;
     }
 
@@ -73,7 +75,7 @@ public sealed class DesktopApp : IDisposable
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 _vsync = vsync;
             }
-            float dt = _clock.NextFrame();
+            double dt = _clock.NextFrame();
             double prev = _elapsed;
             _elapsed += dt;
             _world.ScreenWidth = Raylib.GetScreenWidth();
@@ -85,7 +87,7 @@ public sealed class DesktopApp : IDisposable
 
             bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
             if (_opt.Fast && shots.Count == 0 && !last) DrawLite();
-            else DrawFrame(dt, shots, last ? _opt.Screenshot : null);
+            else DrawFrame((float)dt, shots, last ? _opt.Screenshot : null);
             long cpuEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             if (stats != null)
@@ -170,14 +172,15 @@ public sealed class DesktopApp : IDisposable
         var keys = new List<KeyCode>();
         // The pointer as the desktop reads it: the replayed script, or the real mouse (top-left pixels).
         Vector2 pointer;
-        bool held;
+        bool held, tapped = false;
         List<string> keyNames = new();
         if (_script != null)
         {
-            var (sp, sd, k, s) = _script.Sample(_elapsed, prev);
+            var (sp, sd, k, s, tap) = _script.Sample(_elapsed, prev);
             var at = sp ?? new Vector2(0.5f, 0.5f);
             pointer = new Vector2(at.X * w, at.Y * h);
             held = sd;
+            tapped = tap;
             keyNames = k;
             shots = s;
         }
@@ -185,9 +188,11 @@ public sealed class DesktopApp : IDisposable
         {
             pointer = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // A press that Raylib saw since the last frame though the button is up again: a quick click.
+            tapped = Raylib.IsMouseButtonPressed(MouseButton.Left) && !held;
             if (Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.DebugView = !_renderer.DebugView;
         }
-        DesktopPointer.Set(pointer, held);
+        DesktopPointer.Set(pointer, held, tapped);
 
         // While a full-screen ad is up, and until the button that closed it is let go, the game gets no pointer.
         bool blocked = _overlays.AdBlocksInput(_world);
@@ -197,6 +202,7 @@ public sealed class DesktopApp : IDisposable
 
         frame.MousePosition = new Vector2(pointer.X, h - pointer.Y);
         frame.Mouse0 = held && !blocked;
+        if (tapped && !blocked) { frame.MousePressed = 1; frame.MouseReleased = 1; }
         if (_script != null)
         {
             foreach (var name in keyNames) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
@@ -206,9 +212,13 @@ public sealed class DesktopApp : IDisposable
             frame.Mouse1 = Raylib.IsMouseButtonDown(MouseButton.Right) && !blocked;
             frame.Mouse2 = Raylib.IsMouseButtonDown(MouseButton.Middle) && !blocked;
             frame.Scroll = Raylib.GetMouseWheelMove();
-            if (!blocked) KeyMap.Pressed(keys);
+            if (!blocked)
+            {
+                KeyMap.Held(keys);
+                frame.KeysPressed = KeyMap.PressedSinceLastFrame();
+            }
         }
-        frame.KeysDown = keys.ToArray();
+        frame.KeysDown = keys.Count == 0 ? Array.Empty<KeyCode>() : keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
         return shots;
     }
@@ -306,14 +316,14 @@ public static class DesktopPointer
 {
     /// <summary>Screen pixels, origin top-left.</summary>
     public static Vector2 Position { get; internal set; }
-    /// <summary>Pressed this frame (the button went down).</summary>
+    /// <summary>Pressed this frame (the button went down, or went down and up again since the last frame).</summary>
     public static bool Pressed { get; internal set; }
     private static bool WasDown;
 
-    internal static void Set(Vector2 topLeft, bool down)
+    internal static void Set(Vector2 topLeft, bool down, bool tapped = false)
     {
         Position = topLeft;
-        Pressed = down && !WasDown;
+        Pressed = (down && !WasDown) || tapped;
         WasDown = down;
     }
 }

@@ -1,18 +1,23 @@
 using System.Globalization;
+using Engine;
 
 namespace Desktop;
 
 /// <summary>
 /// Timed input replayed into the game (a test tool for CI and reviewers). One step per line:
 /// <c>TIME ACTION ARGS</c>, TIME in seconds since start; positions are fractions of the window (0..1, from the
-/// top-left). Actions: <c>click X Y</c>, <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
+/// top-left). Actions: <c>click X Y</c>, <c>tap X Y</c> (pressed and released at once, inside one frame),
+/// <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
 /// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>key NAME SECONDS</c>, <c>shot FILE</c>. Blank lines and lines starting with #
-/// are skipped.
+/// are skipped. A key is named as the engine names it (F6, Space, LeftArrow ...) and reaches the game as the
+/// real key would. A script that cannot be read or that holds a line it does not understand stops the run
+/// with a <see cref="FormatException"/> naming the file and line.
 /// </summary>
 public sealed class InputScript
 {
     public abstract record Step(double Time);
     public sealed record Click(double Time, float X, float Y) : Step(Time);
+    public sealed record Tap(double Time, float X, float Y) : Step(Time);
     public sealed record Down(double Time, float X, float Y) : Step(Time);
     public sealed record Move(double Time, float X, float Y) : Step(Time);
     public sealed record Up(double Time) : Step(Time);
@@ -23,6 +28,18 @@ public sealed class InputScript
     public IReadOnlyList<Step> Steps { get; }
 
     private InputScript(List<Step> steps) => Steps = steps.OrderBy(s => s.Time).ToList();
+
+    /// <summary>Reads a script file; a missing or unreadable file is a <see cref="FormatException"/> naming it.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--input {path}: the script could not be read ({e.Message})");
+        }
+        return Parse(text, path);
+    }
 
     public static InputScript Parse(string text, string source = "input")
     {
@@ -41,11 +58,12 @@ public sealed class InputScript
                 steps.Add(a switch
                 {
                     "click" => new Click(t, F(p[2]), F(p[3])),
+                    "tap" => new Tap(t, F(p[2]), F(p[3])),
                     "down" => new Down(t, F(p[2]), F(p[3])),
                     "move" => new Move(t, F(p[2]), F(p[3])),
                     "up" => new Up(t),
                     "drag" => new Drag(t, F(p[2]), F(p[3]), F(p[4]), F(p[5]), F(p[6])),
-                    "key" => new Key(t, p[2], p.Length > 3 ? F(p[3]) : 0.1f),
+                    "key" => new Key(t, KeyName(p[2]), p.Length > 3 ? F(p[3]) : 0.1f),
                     "shot" => new Shot(t, p[2]),
                     _ => throw new FormatException($"unknown action '{p[1]}'"),
                 });
@@ -58,14 +76,33 @@ public sealed class InputScript
         return new InputScript(steps);
     }
 
-    private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
-    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static double D(string s)
+    {
+        if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) return d;
+        throw new FormatException($"'{s}' is not a number");
+    }
 
-    /// <summary>Pointer and keys the script asks for at a moment; null pointer means "the script says nothing".</summary>
-    public (Vector2? pointer, bool down, List<string> keys, List<string> shots) Sample(double now, double prev)
+    private static float F(string s)
+    {
+        double d = D(s);
+        if (Math.Abs(d) > float.MaxValue) throw new FormatException($"'{s}' is not a number");
+        return (float)d;
+    }
+
+    private static string KeyName(string s)
+    {
+        if (Enum.TryParse<KeyCode>(s, ignoreCase: true, out var k) && Enum.IsDefined(k) && !int.TryParse(s, out _)) return k.ToString();
+        throw new FormatException($"unknown key '{s}'");
+    }
+
+    /// <summary>
+    /// Pointer and keys the script asks for at a moment; null pointer means "the script says nothing". A tap
+    /// due since <paramref name="prev"/> is a press and release that the frame must see without a held button.
+    /// </summary>
+    public (Vector2? pointer, bool down, List<string> keys, List<string> shots, bool tap) Sample(double now, double prev)
     {
         Vector2? pointer = null;
-        bool down = false;
+        bool down = false, tap = false;
         var keys = new List<string>();
         var shots = new List<string>();
         foreach (var s in Steps)
@@ -76,6 +113,11 @@ public sealed class InputScript
                 case Click c:
                     pointer = new(c.X, c.Y);
                     down = now - c.Time < 0.1; // held for a few frames, then released
+                    break;
+                case Tap q:
+                    pointer = new(q.X, q.Y);
+                    down = false;
+                    if (q.Time > prev) tap = true;
                     break;
                 case Down d: pointer = new(d.X, d.Y); down = true; break;
                 case Move m: pointer = new(m.X, m.Y); break;
@@ -93,6 +135,6 @@ public sealed class InputScript
                     break;
             }
         }
-        return (pointer, down, keys, shots);
+        return (pointer, down, keys, shots, tap);
     }
 }

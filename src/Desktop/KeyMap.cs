@@ -27,8 +27,21 @@ internal static class KeyMap
         return list.ToArray();
     }
 
-    public static void Pressed(List<KeyCode> into)
+    public static void Held(List<KeyCode> into)
     {
         foreach (var (rl, code) in Map) if (Raylib.IsKeyDown(rl)) into.Add(code);
+    }
+
+    /// <summary>
+    /// Keys pressed since the last frame, from Raylib's queue of presses, which keeps a key that was already let
+    /// go again; null when there were none.
+    /// </summary>
+    public static KeyCode[]? PressedSinceLastFrame()
+    {
+        List<KeyCode>? list = null;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (rl, code) in Map)
+                if ((int)rl == k) { (list ??= new()).Add(code); break; }
+        return list?.ToArray();
     }
 }

@@ -441,11 +441,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var sp = Raylib.GetWorldToScreen(wp, Camera);
             float px = l.characterSize / (2f * depth * tanHalf) * screenH;
             px = Math.Clamp(px, 8, 96);
+            // Never cut by a side of the screen: a label whose point is on the screen is moved in to show whole,
+            // one whose point is off it is not drawn.
+            int sw = Raylib.GetScreenWidth();
+            if (sp.X < 0 || sp.X > sw) continue;
             var font = fonts.Get(true, px);
             float width = 0;
             foreach (char c in l.text) width += fonts.Advance(c, px, true) + LabelSpacing;
             if (l.text.Length > 0) width -= LabelSpacing;
             float x = sp.X - width / 2, y = sp.Y - px / 2;
+            if (width + 8 < sw) x = Math.Clamp(x, 4, sw - width - 4);
             int level = Desktop.Ui.GlyphQuads.OutlineLevel(LabelOutline * font.BaseSize / px, font.GlyphPadding);
             Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.outlineColor), level);
             Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.color), 0);

@@ -11,6 +11,12 @@ public abstract class EngineSystem
     /// <summary>Lower runs first within a phase.</summary>
     public virtual int Order => 0;
 
+    /// <summary>
+    /// Runs its <see cref="BeginFrame"/> while the application is paused: the input snapshot and the stand-ins
+    /// for services that live outside the application (an ad on screen keeps playing).
+    /// </summary>
+    public virtual bool RunsWhilePaused => false;
+
     protected internal virtual void OnCreated() { }
     /// <summary>First thing in a frame: input snapshot.</summary>
     protected internal virtual void BeginFrame(float realDelta) { }

@@ -75,6 +75,7 @@ public sealed class GameObject : EngineObject
     {
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c._gameObject = this;
+        SceneStatics.Note(c.GetType());
         _components.Add(c);
         _world?.OnComponentAdded(c);
         return c;

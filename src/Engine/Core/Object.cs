@@ -12,7 +12,7 @@ public abstract class EngineObject
     public override string ToString() => $"{name} ({GetType().Name})";
 
     /// <summary>True when the reference is set and its object not destroyed.</summary>
-    public static bool Alive(EngineObject? o) => o is not null && o.IsAlive;
+    public static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => o is not null && o.IsAlive;
 
     public static void Destroy(EngineObject? o, float delay = 0f)
     {

@@ -28,6 +28,21 @@ public static class SceneStatics
         }
     }
 
+    /// <summary>
+    /// Registers the assembly that declares a component type the first time one is added, so that a game's
+    /// singletons are found without the game having to register itself. The engine's own types hold none.
+    /// </summary>
+    internal static void Note(Type componentType)
+    {
+        var assembly = componentType.Assembly;
+        if (assembly == EngineAssembly || assembly == lastNoted) return;
+        Register(assembly);
+        lastNoted = assembly;
+    }
+
+    private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
+    private static volatile Assembly? lastNoted;
+
     internal static void OnWorldCreated(World world)
     {
         FieldInfo[] fields;

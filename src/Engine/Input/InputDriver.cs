@@ -68,6 +68,17 @@ public sealed class InputDriver
     /// <summary>Press and release at one point: two frames.</summary>
     public InputDriver Click(Vector2 p) => Press(p).Release();
 
+    /// <summary>A quick click: pressed and released at one point between two frames, then one frame runs.</summary>
+    public InputDriver Tap(Vector2 p, int button = 0)
+    {
+        _frame.MousePosition = p;
+        SetButton(button, true);
+        _frame.KeysDown = _keys.ToArray();
+        System.Feed(_frame);
+        SetButton(button, false);
+        return Step();
+    }
+
     public InputDriver KeyDown(KeyCode k) { _keys.Add(k); return this; }
     public InputDriver KeyUp(KeyCode k) { _keys.Remove(k); return this; }
     public InputDriver Scroll(float amount) { _frame.Scroll = amount; Step(); _frame.Scroll = 0; return this; }

@@ -8,8 +8,15 @@ public struct InputFrame
 {
     public Vector2 MousePosition;
     public bool Mouse0, Mouse1, Mouse2;
+    /// <summary>
+    /// Mouse buttons (bit 0 for button 0) that went down, or up, since the previous feed, as the host saw them.
+    /// A click that began and ended between two reads shows here though the button is not held now.
+    /// </summary>
+    public int MousePressed, MouseReleased;
     public float Scroll;
     public KeyCode[] KeysDown;
+    /// <summary>Keys pressed since the previous feed, including those already let go again (may be null).</summary>
+    public KeyCode[]? KeysPressed;
     public int ScreenWidth, ScreenHeight;
 }
 
@@ -17,6 +24,8 @@ public struct InputFrame
 /// The input snapshot of a world. The host calls <see cref="Feed"/> once per frame before the frame runs;
 /// the snapshot is taken first thing in the frame, so every hook of a frame reads the same state.
 /// A frame without a feed repeats the last state (buttons stay held, the pointer stays put).
+/// Every press and release fed since the previous frame is kept as an edge of the next snapshot, so a click
+/// that begins and ends inside one frame (or across two feeds before it) is seen going down and up.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -30,8 +39,11 @@ public sealed class InputSystem : EngineSystem
     private bool _hasFed;
     private Vector2 _pos, _prevPos;
     private bool _hasPos;
-    private readonly bool[] _mouse = new bool[3], _mousePrev = new bool[3];
-    private readonly HashSet<KeyCode> _keys = new(), _keysPrev = new();
+    private readonly bool[] _mouse = new bool[3], _mouseDown = new bool[3], _mouseUp = new bool[3];
+    private readonly HashSet<KeyCode> _keys = new(), _keysDown = new(), _keysUp = new();
+    // Edges fed since the last snapshot, and the held state of the last feed they are measured from.
+    private readonly bool[] _fedHeld = new bool[3], _pendingDown = new bool[3], _pendingUp = new bool[3];
+    private readonly HashSet<KeyCode> _fedKeys = new(), _pendingKeysDown = new(), _pendingKeysUp = new();
     private float _scroll;
     private Vector2 _delta;
     private float _horizontal, _vertical;
@@ -40,18 +52,56 @@ public sealed class InputSystem : EngineSystem
     public void Feed(in InputFrame frame)
     {
         _fed = frame;
-        if (_fed.KeysDown != null) _fed.KeysDown = (KeyCode[])_fed.KeysDown.Clone();
+        // The keys are read into the kept sets below: no hold on the host's arrays, and no copy of them each frame.
+        _fed.KeysDown = null!;
+        _fed.KeysPressed = null;
         _hasFed = true;
+
+        Span<bool> held = stackalloc bool[] { frame.Mouse0, frame.Mouse1, frame.Mouse2 };
+        for (int i = 0; i < 3; i++)
+        {
+            bool pressed = (held[i] && !_fedHeld[i]) || (frame.MousePressed & (1 << i)) != 0;
+            bool released = (!held[i] && _fedHeld[i]) || (frame.MouseReleased & (1 << i)) != 0;
+            // A press reported while the button is not held was let go again in the same span.
+            if (pressed && !held[i]) released = true;
+            _pendingDown[i] |= pressed;
+            _pendingUp[i] |= released;
+            _fedHeld[i] = held[i];
+        }
+
+        foreach (var k in _fedKeys)
+            if (frame.KeysDown == null || Array.IndexOf(frame.KeysDown, k) < 0) _pendingKeysUp.Add(k);
+        if (frame.KeysDown != null)
+            foreach (var k in frame.KeysDown)
+                if (!_fedKeys.Contains(k)) _pendingKeysDown.Add(k);
+        if (frame.KeysPressed != null)
+            foreach (var k in frame.KeysPressed)
+            {
+                _pendingKeysDown.Add(k);
+                if (frame.KeysDown == null || Array.IndexOf(frame.KeysDown, k) < 0) _pendingKeysUp.Add(k);
+            }
+        _fedKeys.Clear();
+        if (frame.KeysDown != null) foreach (var k in frame.KeysDown) _fedKeys.Add(k);
     }
 
     public override int Order => -1000;
+    // Input that arrives while the application is paused is read and dropped: it never reaches the game.
+    public override bool RunsWhilePaused => true;
 
     protected internal override void BeginFrame(float realDelta)
     {
-        Array.Copy(_mouse, _mousePrev, 3);
-        _keysPrev.Clear();
-        foreach (var k in _keys) _keysPrev.Add(k);
         _prevPos = _pos;
+        for (int i = 0; i < 3; i++)
+        {
+            _mouseDown[i] = _pendingDown[i]; _mouseUp[i] = _pendingUp[i];
+            _pendingDown[i] = _pendingUp[i] = false;
+        }
+        _keysDown.Clear();
+        _keysUp.Clear();
+        foreach (var k in _pendingKeysDown) _keysDown.Add(k);
+        foreach (var k in _pendingKeysUp) _keysUp.Add(k);
+        _pendingKeysDown.Clear();
+        _pendingKeysUp.Clear();
 
         if (_hasFed)
         {
@@ -60,7 +110,7 @@ public sealed class InputSystem : EngineSystem
             if (!_hasPos) { _prevPos = _pos; _hasPos = true; }
             _mouse[0] = f.Mouse0; _mouse[1] = f.Mouse1; _mouse[2] = f.Mouse2;
             _keys.Clear();
-            if (f.KeysDown != null) foreach (var k in f.KeysDown) _keys.Add(k);
+            foreach (var k in _fedKeys) _keys.Add(k);
             _scroll = f.Scroll;
             // Scroll is a per-frame amount: it is consumed by the snapshot that read it.
             _fed.Scroll = 0;
@@ -91,8 +141,10 @@ public sealed class InputSystem : EngineSystem
     public float ScrollDelta => _scroll;
 
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];
-    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouse[button] && !_mousePrev[button];
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_mouse[button] && _mousePrev[button];
+    /// <summary>The button went down since the previous frame (it may be up again already).</summary>
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouseDown[button];
+    /// <summary>The button went up since the previous frame (it may be down again already).</summary>
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _mouseUp[button];
 
     public bool GetKey(KeyCode k) => k switch
     {
@@ -102,12 +154,12 @@ public sealed class InputSystem : EngineSystem
     public bool GetKeyDown(KeyCode k) => k switch
     {
         KeyCode.Mouse0 => GetMouseButtonDown(0), KeyCode.Mouse1 => GetMouseButtonDown(1), KeyCode.Mouse2 => GetMouseButtonDown(2),
-        _ => _keys.Contains(k) && !_keysPrev.Contains(k),
+        _ => _keysDown.Contains(k),
     };
     public bool GetKeyUp(KeyCode k) => k switch
     {
         KeyCode.Mouse0 => GetMouseButtonUp(0), KeyCode.Mouse1 => GetMouseButtonUp(1), KeyCode.Mouse2 => GetMouseButtonUp(2),
-        _ => !_keys.Contains(k) && _keysPrev.Contains(k),
+        _ => _keysUp.Contains(k),
     };
 
     public bool AnyKey => _keys.Count > 0 || _mouse[0] || _mouse[1] || _mouse[2];
@@ -115,9 +167,8 @@ public sealed class InputSystem : EngineSystem
     {
         get
         {
-            for (int i = 0; i < 3; i++) if (GetMouseButtonDown(i)) return true;
-            foreach (var k in _keys) if (!_keysPrev.Contains(k)) return true;
-            return false;
+            for (int i = 0; i < 3; i++) if (_mouseDown[i]) return true;
+            return _keysDown.Count > 0;
         }
     }
 

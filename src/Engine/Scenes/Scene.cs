@@ -73,8 +73,8 @@ public static class Application
     private static World W => World.Current ?? throw new InvalidOperationException("No world is running.");
     public static int targetFrameRate { get => W.TargetFrameRate; set => W.TargetFrameRate = value; }
     public static bool isPlaying => World.Current != null;
-    public static string dataPath => W.DataFolder;
-    public static string persistentDataPath => W.DataFolder;
+    public static string dataPath => W.DataFolder ?? "";
+    public static string persistentDataPath => W.DataFolder ?? "";
     public static event Action? lowMemory { add => W.LowMemory += value; remove => W.LowMemory -= value; }
     public static bool isFocused => !W.Paused;
     public static string platform { get; set; } = "Desktop";

@@ -268,6 +268,15 @@ public sealed class EventSystem : EngineSystem
     {
         var f = pointerSource?.Read() ?? EngineInput.Pointer(World);
         BuildDrawList(_items);
+        if (f.down && f.up && f.held)
+        {
+            // Let go and pressed again inside one frame: the old press ends before the new one begins.
+            var ended = f;
+            ended.down = false;
+            ended.held = false;
+            Process(ended);
+            f.up = false;
+        }
         Process(f);
         UpdateSelectables(realDelta);
     }

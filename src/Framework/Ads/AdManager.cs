@@ -53,6 +53,8 @@ public class AdManager : Singleton<AdManager>, IAdsClient
     public override void Init()
     {
         if (IsInitialized) { Log.Warning("AdManager.Init: already initialised"); return; }
+        // A run's first request is never capped, whatever an earlier run in this process showed.
+        LastTimeShowed = DateTime.MinValue;
         Sdk.Init(AppKey, AdUnit.RewardedVideo, AdUnit.Interstitial, AdUnit.Banner);
         Sdk.ShouldTrackNetworkState(true);
         Sdk.SetClientSideCallbacks(true);

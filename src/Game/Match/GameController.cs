@@ -113,6 +113,11 @@ public class GameController : Behaviour
         UIManager.instance.mainMenuPanel.SetActive(false);
         huntBtn.SetActive(false);
         hunterMainMode.SetActive(false);
+        // The last match's camera buttons and caught banner go with it.
+        var ui = UIManager.instance;
+        if (EngineObject.Alive(ui.switchToPlayerCamGO)) ui.switchToPlayerCamGO.SetActive(false);
+        if (EngineObject.Alive(ui.switchToHunterCamGO)) ui.switchToHunterCamGO.SetActive(false);
+        if (EngineObject.Alive(rankBoard)) rankBoard.SetupRankBoard();
         result = Result.Win;
         hunterEntered = false;
         hunter.agent.enabled = false;
@@ -275,7 +280,22 @@ public class GameController : Behaviour
         foreach (var p in listPlayers)
             if (p.role == Role.Hide) p.HideLikeObject();
         nameOfObjHide.EnableNameText();
+        HunterWaitsAtDoor();
         UIManager.instance.SwitchCamera(UIManager.instance.vcam1, 1.5f);
+    }
+
+    /// <summary>
+    /// While the others hide, the revealed hunter waits at the door it breaks in through, at the height the
+    /// reveal gave it and facing into the room. Left on the chosen bot's spot, next to the human's, it would fill
+    /// the hider's view for the whole phase.
+    /// </summary>
+    private void HunterWaitsAtDoor()
+    {
+        var door = EngineObject.Alive(curRoom) ? curRoom!.doorPosition : null;
+        if (!EngineObject.Alive(door) || !hunter.gameObject.activeSelf) return;
+        var p = hunter.transform.position;
+        hunter.transform.position = new Vector3(door!.position.X, p.Y, door.position.Z);
+        hunter.transform.localRotation = Rot.Euler(new Vector3(0f, door.localEulerAngles.Y, 0f));
     }
 
     private static void ShowName(Player p)
@@ -295,8 +315,8 @@ public class GameController : Behaviour
     public void TapToContinue()
     {
         tapToContinueGO.SetActive(true);
-        int own = DataController.GetIndexHunter();
         int n = skinData.listHunterProgress.Count;
+        int own = GameDataCheck.SafeIndex(DataController.GetIndexHunter(), n);
         int other = Rand.Range(0, n);
         if (other == own) other = own + 1 < n ? own + 1 : 0;
         behunter.SetupBeHunter(own);
@@ -423,7 +443,7 @@ public class GameController : Behaviour
 
     public void UpdateLevel()
     {
-        level += 1;
+        if (level < int.MaxValue) level += 1;
         curRoomIndex += 1;
         if (curRoomIndex >= roomData.rooms.Count) curRoomIndex = 1;
         DataController.SetIntPlayerPref(DataController.CUR_INDEX_ROOM, curRoomIndex);

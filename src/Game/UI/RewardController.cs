@@ -37,20 +37,21 @@ public class RewardController : Behaviour
     [NonCloned] private int opening;
     [NonCloned] private int shownPercent = int.MinValue;
 
-    public void SetupInfo(TypeReward type, string name, string contentText, Sprite roomAva)
+    public void SetupInfo(TypeReward type, string name, string contentText, Sprite? roomAva)
     {
         Open(type, name, contentText, roomAva);
         PlayClip(s => s.clip11);
         if (type == TypeReward.NewMap) claimBtn.SetActive(true);
     }
 
-    public void SetupInfoClaim(TypeReward type, string name, string contentText, Sprite roomAva)
+    public void SetupInfoClaim(TypeReward type, string name, string contentText, Sprite? roomAva)
     {
         Open(type, name, contentText, roomAva);
+        PlayClip(s => s.clip11);
         Invoke(nameof(DisableRewardPanel), 3f);
     }
 
-    private void Open(TypeReward type, string name, string contentText, Sprite roomAva)
+    private void Open(TypeReward type, string name, string contentText, Sprite? roomAva)
     {
         NewOpening();
         if (roomAvatar != null) roomAvatar.sprite = roomAva;
@@ -70,7 +71,7 @@ public class RewardController : Behaviour
         opening++;
     }
 
-    public void SetupInfoHunter(TypeReward type, string name, Sprite roomAva, float progress, Sprite bg, Color color)
+    public void SetupInfoHunter(TypeReward type, string name, Sprite? roomAva, float progress, Sprite? bg, Color color)
     {
         NewOpening();
         if (roomAvatar != null) roomAvatar.sprite = roomAva;

@@ -91,6 +91,69 @@ public class InputTests
         Assert.Equal(800, Screen.width);   // a feed without a size keeps the last one
     }
 
+    /// <summary>Feeds between two frames (held state of button 0 and the host's own edge bits), then one frame.</summary>
+    [Theory]
+    [InlineData("down,up", false, true, true)]                 // two feeds before a frame: a whole click
+    [InlineData("tap", false, true, true)]                      // the host saw a press and release between two reads
+    [InlineData("held;up,down", true, true, true)]             // let go and pressed again inside one frame
+    [InlineData("held;held", true, false, false)]              // still held: no edge
+    [InlineData("down;", true, false, false)]                  // a frame without a feed repeats the state, edges are not repeated
+    public void every_press_and_release_fed_before_a_frame_is_an_edge_of_that_frame(string feeds, bool held, bool down, bool up)
+    {
+        var (host, _, probe) = Setup();
+        var sys = host.World.GetSystem<InputSystem>();
+        var frames = feeds.Split(';');
+        foreach (var frame in frames)
+        {
+            foreach (var feed in frame.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                sys.Feed(feed switch
+                {
+                    "tap" => new InputFrame { MousePressed = 1, MouseReleased = 1 },
+                    "up" => new InputFrame(),
+                    _ => new InputFrame { Mouse0 = true },
+                });
+            host.Step();
+        }
+        Assert.Equal((held, down, up), (probe.Frames[^1].held, probe.Frames[^1].down, probe.Frames[^1].up));
+        host.Step();
+        Assert.False(probe.Frames[^1].down || probe.Frames[^1].up);
+    }
+
+    [Fact]
+    public void a_key_tapped_between_two_frames_goes_down_and_up_in_the_next()
+    {
+        var (host, _, _) = Setup();
+        var sys = host.World.GetSystem<InputSystem>();
+        sys.Feed(new InputFrame { KeysDown = Array.Empty<KeyCode>(), KeysPressed = new[] { KeyCode.Space } });
+        host.Step();
+        Assert.True(Engine.Input.GetKeyDown(KeyCode.Space) && Engine.Input.GetKeyUp(KeyCode.Space) && Engine.Input.anyKeyDown);
+        Assert.False(Engine.Input.GetKey(KeyCode.Space));
+        host.Step();
+        Assert.False(Engine.Input.GetKeyDown(KeyCode.Space) || Engine.Input.GetKeyUp(KeyCode.Space));
+    }
+
+    [Fact]
+    public void the_fed_keys_are_the_ones_held_whatever_the_host_does_with_its_array_after()
+    {
+        var (host, _, _) = Setup();
+        var sys = host.World.GetSystem<InputSystem>();
+        var keys = new[] { KeyCode.A, KeyCode.W, KeyCode.Space };
+        sys.Feed(new InputFrame { KeysDown = keys });
+        keys[0] = KeyCode.D;   // the host fills its array again before the frame runs
+        host.Step();
+        Assert.True(Engine.Input.GetKey(KeyCode.A) && Engine.Input.GetKey(KeyCode.W) && Engine.Input.GetKey(KeyCode.Space));
+        Assert.False(Engine.Input.GetKey(KeyCode.D));
+
+        // Fewer keys than before: none of the earlier ones is left held.
+        sys.Feed(new InputFrame { KeysDown = new[] { KeyCode.S } });
+        host.Step();
+        Assert.True(Engine.Input.GetKey(KeyCode.S));
+        Assert.False(Engine.Input.GetKey(KeyCode.W) || Engine.Input.GetKey(KeyCode.Space) || Engine.Input.GetKey(KeyCode.A));
+        sys.Feed(new InputFrame());   // no array at all: nothing held
+        host.Step();
+        Assert.False(Engine.Input.anyKey);
+    }
+
     [Fact]
     public void an_unknown_axis_is_a_clear_error()
     {

@@ -110,6 +110,27 @@ public class EventTests
     }
 
     [Fact]
+    public void quick_clicks_through_the_engine_input_reach_the_button_each_once()
+    {
+        var f = new UiFixture(engineInput: true);
+        var area = f.Panel("area", Vector2.Zero, new(200, 100));
+        var log = area.gameObject.AddComponent<PointerLog>();
+        var input = new InputDriver(f.Host);
+        var at = f.Screen(Vector2.Zero);
+        input.Tap(at);                                   // down and up inside one frame
+        Assert.Equal(new[] { "down", "up", "click" }, log.Calls);
+        log.Calls.Clear();
+        input.Press(at);
+        var sys = f.World.GetSystem<InputSystem>();
+        // Let go and pressed again before the next frame: the first click ends, the second press begins.
+        sys.Feed(new InputFrame { MousePosition = at });
+        input.Step();
+        Assert.Equal(new[] { "down", "up", "click", "down" }, log.Calls);
+        input.Release();
+        Assert.Equal(new[] { "down", "up", "click", "down", "up", "click" }, log.Calls);
+    }
+
+    [Fact]
     public void drag_events_arrive_in_order_and_a_drag_cancels_the_click_of_a_button_beneath()
     {
         var f = new UiFixture();

@@ -23,6 +23,8 @@ public class FullStartTests : FrameworkFixture
         World.DataFolder = _dir;
         File.WriteAllText(Path.Combine(_dir, ServiceSettings.FileName),
             """{"analytics":{"dependencyCheckSeconds":0},"remoteConfig":{"fetchSeconds":0},"attribution":{"conversionDelaySeconds":0}}""");
+        // The start-up app-open ad would pause the run until someone closed it; this run is about analytics.
+        File.WriteAllText(Path.Combine(_dir, "app-open.json"), """{"autoCloseSeconds": 0.5}""");
         File.WriteAllText(Path.Combine(_dir, "remote_config.json"), """{"cappingtimeinter": "30", "isturnonads": "true"}""");
         World.AddScene(new SceneDefinition("Loading", _ => { }));
         World.AddScene(new SceneDefinition("Game", _ => { }));

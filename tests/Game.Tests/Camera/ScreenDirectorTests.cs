@@ -22,7 +22,7 @@ public class ScreenDirectorTests
         var s = InHunt();
         var ui = s.Ui;
         Assert.Same(ui.vcam2.Noise, ui.vshake);
-        Assert.Equal(0f, ui.vshake.AmplitudeGain);
+        Assert.Equal(0f, ui.vshake!.AmplitudeGain);
         ui.BreakDoor();
         Assert.Equal(2f, ui.vshake.AmplitudeGain);
         s.Seconds(0.3f);

@@ -62,8 +62,27 @@ public sealed class MatchHarness
             ads?.WaitForBackground();
             // The player closes an interstitial as soon as it can be closed; a video plays to its reward.
             if (CloseInterstitials && ads?.Showing is { Kind: Services.Ads.FullScreenKind.Interstitial, CanClose: true }) ads.Close();
+            // An app-open ad pauses the game as the others do; the player leaves it as soon as it lets them.
+            var open = World.FindSystem<Services.AppOpen.AppOpenSdk>();
+            open?.WaitForBackground();
+            if (open?.Showing is { CanClose: true }) open.Close();
             Input.Step();
         }
+    }
+
+    /// <summary>Waits behind a full-screen ad until the scripted player has closed it; the game stands still meanwhile.</summary>
+    public void SitOutAd()
+    {
+        var ads = World.FindSystem<Services.Ads.MediationSdk>();
+        if (ads == null) return;
+        // Closed as soon as it lets the player, with no game frame after: the game resumes where it stood.
+        for (int i = 0; i < 60 * Fps && ads.Showing != null; i++)
+        {
+            if (ads.Showing.Kind == Services.Ads.FullScreenKind.Interstitial && ads.Showing.CanClose) { ads.Close(); break; }
+            ads.WaitForBackground();
+            Input.Step();
+        }
+        if (ads.Showing != null) throw new TimeoutException("The ad did not close within 60 s.");
     }
 
     public void Seconds(float s) => Step((int)MathF.Ceiling(s * Fps - 1e-3f));
@@ -100,11 +119,15 @@ public sealed class MatchHarness
         // A screen still fading in may cover the button for a moment; a lasting cover is a fault.
         for (int tries = 0; tries < Fps; tries++)
         {
+            // A full-screen ad (the app-open one comes when it likes) pauses the app and drops input:
+            // the player closes it first, and the tap then begins and ends in one unpaused frame.
+            for (int w = 0; w < 60 * Fps && World.Paused; w++) Step();
+            if (World.Paused) throw new TimeoutException("A full-screen ad stayed up for 60 s.");
             EventSystem.current?.UpdateLayout();
             var r = rt.WorldRect();
             p = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
             hit = EventSystem.current?.Raycast(p).gameObject;
-            if (hit != null && (hit == target || hit.transform.IsChildOf(target.transform))) { Input.Click(p); return; }
+            if (hit != null && (hit == target || hit.transform.IsChildOf(target.transform))) { Input.Tap(p); return; }
             Step();
         }
         throw new InvalidOperationException($"A tap on '{Path(target)}' landed on '{(hit == null ? "nothing" : Path(hit))}'.");

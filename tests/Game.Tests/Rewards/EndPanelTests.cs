@@ -15,6 +15,7 @@ public class EndPanelTests
         h.Game.result = result;
         GoldController.instance!.goldInRoom = coinsPicked * 10;
         h.UI.EndGame();
+        h.SitOutAd();   // the "End_Game" interstitial, if one was ready
     }
 
     /// <summary>Back to the menu as the multiplier bar's chain does, ready for the next end.</summary>
@@ -130,6 +131,7 @@ public class EndPanelTests
         Assert.Equal(0, h.Store.GetInt("index_progress", -1));
         Assert.Equal("Claim Succeed!!!", room.content.text);
         Assert.False(room.claimBtn.activeSelf);
+        Assert.True(SoundController.ins.mainSource.IsSounding(SoundController.ins.clip11));
         h.Seconds(3.1f);
         Assert.False(panel.rewardPanel.activeSelf);
     }

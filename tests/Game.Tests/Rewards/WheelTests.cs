@@ -28,6 +28,7 @@ public class WheelTests
         h.Game.result = Result.Lose;
         GoldController.instance!.goldInRoom = 80;
         h.UI.EndGame();
+        h.SitOutAd();   // the "End_Game" interstitial, if one was ready
         Assert.True(h.Wheel.gameObject.activeSelf);
         return h;
     }

@@ -69,7 +69,7 @@ public class RoomPartsTests
         door.Event_HunterCome();
         var ui = UIManager.instance;
         Assert.True(ui.isShaking);
-        Assert.Equal(2f, ui.vshake.AmplitudeGain);
+        Assert.Equal(2f, ui.vshake!.AmplitudeGain);
         Assert.True(m.Room.goldGOList.All(c => c.goldGO.activeSelf), "the hunter's entry shows the coins");
         Assert.True(m.Game.hunter.gameObject.activeSelf);
     }

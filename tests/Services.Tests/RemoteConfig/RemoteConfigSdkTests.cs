@@ -72,7 +72,7 @@ public class RemoteConfigSdkTests : ServiceFixture
         int caller = Environment.CurrentManagedThreadId;
         int answeredOn = caller;
         var t = sdk.FetchAsync(TimeSpan.Zero).ContinueWith(_ => answeredOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
-        Assert.False(t.Wait(20));
+        Assert.False(t.IsCompleted);
         sdk.ReleaseFetches();
         Wait(t);
         Assert.NotEqual(caller, answeredOn);
@@ -94,6 +94,13 @@ public class RemoteConfigSdkTests : ServiceFixture
 
         File.WriteAllText(Path.Combine(dir, "remote_config.json"), "not json");
         Assert.IsType<RemoteConfigFetchException>(Outcome(sdk.FetchAsync(TimeSpan.Zero)));
+        Assert.Equal("30", sdk.GetValue("n").StringValue);
+
+        var file = Path.Combine(dir, "remote_config.json");
+        File.WriteAllText(file, """{"n": 1, "n": 2}""");
+        var e = Assert.IsType<RemoteConfigFetchException>(Outcome(sdk.FetchAsync(TimeSpan.Zero)));
+        Assert.StartsWith(file + ": n: is given twice", e.Message);
+        Assert.Equal(LastFetchStatus.Failure, sdk.Info.LastFetchStatus);
         Assert.Equal("30", sdk.GetValue("n").StringValue);
     }
 
