@@ -218,7 +218,7 @@ public sealed class DesktopApp : IDisposable
                 frame.KeysPressed = KeyMap.PressedSinceLastFrame();
             }
         }
-        frame.KeysDown = keys.ToArray();
+        frame.KeysDown = keys.Count == 0 ? Array.Empty<KeyCode>() : keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
         return shots;
     }
