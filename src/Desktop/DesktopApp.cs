@@ -31,13 +31,15 @@ public sealed class DesktopApp : IDisposable
         _opt = opt;
         Log.ToConsole = true;
         var data = opt.DataDir ?? DataFolders.Default();
-        Directory.CreateDirectory(data);
+        // A folder that cannot be made is reported; the store then keeps progress in memory and says so.
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Data folder {data} could not be made ({e.Message})."); }
         _store = new FileStore(Path.Combine(data, "progress.json"));
         _world = new World(opt.Seed ?? Environment.TickCount, _store) { DataFolder = data };
         // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
         _scripted = opt.Frames >= 0 || opt.InputFile != null;
         _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
-        if (opt.InputFile != null) _script = InputScript.Parse(File.ReadAllText(opt.InputFile), opt.InputFile);
+        if (opt.InputFile != null) _script = InputScript.Load(opt.InputFile);
         Device.Vibrated += OnVibrated;
     }
 
@@ -216,7 +218,7 @@ public sealed class DesktopApp : IDisposable
                 frame.KeysPressed = KeyMap.PressedSinceLastFrame();
             }
         }
-        frame.KeysDown = keys.ToArray();
+        frame.KeysDown = keys.Count == 0 ? Array.Empty<KeyCode>() : keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
         return shots;
     }

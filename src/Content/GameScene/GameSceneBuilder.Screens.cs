@@ -155,7 +155,7 @@ public static partial class GameSceneBuilder
         // The hiding hint.
         var tutor = Panel(gp.transform, "Tutor", Top, new Vector2(900f, 120f), Ink.WithAlpha(0.7f), new Vector2(0f, -300f));
         tutor.raycastTarget = false;
-        Label(tutor.transform, "Text", "Stand still to hide where your disguise fits!", 42f, Color.white, Middle, new Vector2(860f, 110f));
+        Label(tutor.transform, "Text", "Stand still to hide\nwhere your disguise fits!", 42f, Color.white, Middle, new Vector2(860f, 110f));
         tutor.gameObject.SetActive(false);
         gc.tutor = tutor.gameObject;
 
@@ -288,6 +288,10 @@ public static partial class GameSceneBuilder
         var digit = Label(countRt, "3", 360f, Color.white);
         digit.outlineWidth = 8f;
         digit.outlineColor = Ink;
+        // Words over the digits, so that the count on the black screen says what it counts down to.
+        var caption = Label(countRt.transform, "Caption", "THE HUNT STARTS IN", 64f, Accent, Top, new Vector2(1000f, 100f), new Vector2(0f, 40f));
+        caption.outlineWidth = 4f;
+        caption.outlineColor = Ink;
         var count = countRt.gameObject.AddComponent<HuntModeCount>();
         count.text = digit;
         count.anim = countRt.gameObject.AddComponent<Animator>();

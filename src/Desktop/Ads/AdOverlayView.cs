@@ -67,15 +67,19 @@ public static class AdOverlayView
     private static (Vector2 pos, bool click) Pointer(World world, int screenHeight)
         => (DesktopPointer.Position, DesktopPointer.Pressed);
 
+    /// <summary>F6 and F7, read from the game's input so that a replayed key works as a real one does.</summary>
     private static void DebugKeys(World world)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F6) && !Raylib.IsKeyPressed(KeyboardKey.F7)) return;
+        var input = world.FindSystem<InputSystem>();
+        if (input == null) return;
+        bool f6 = input.GetKeyDown(KeyCode.F6), f7 = input.GetKeyDown(KeyCode.F7);
+        if (!f6 && !f7) return;
         var prev = World.Current;
         World.Current = world;
         try
         {
             var ads = Singleton<AdManager>.Instance;
-            if (Raylib.IsKeyPressed(KeyboardKey.F6)) ads.ShowInterstitial("DebugKey");
+            if (f6) ads.ShowInterstitial("DebugKey");
             else ads.ShowRewardedVideo("DebugKey", r => Log.Info("Debug rewarded video: " + r));
         }
         finally { World.Current = prev; }

@@ -64,4 +64,38 @@ internal static class Shaders
             finalColor = vec4(c, albedo.a);
         }
         """;
+
+    /// <summary>Flat colour with fog and no lighting: unlit surfaces, shadows, silhouettes and outlines.</summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 viewPos;
+        out vec4 fragColor;
+        out float fragDist;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragDist = length(viewPos - vec3(matModel * vec4(vertexPosition, 1.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDist;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = colDiffuse * fragColor;
+            float f = clamp(1.0 - exp(-fogDensity * fragDist), 0.0, 1.0);
+            finalColor = vec4(mix(albedo.rgb, fogColor, f), albedo.a);
+        }
+        """;
 }

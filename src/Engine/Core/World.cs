@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Engine;
@@ -35,7 +36,11 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
     public bool ThrowOnHookException { get; set; }
+    /// <summary>The latest exceptions caught from hooks (a few dozen at most).</summary>
     public List<Exception> HookExceptions { get; } = new();
+    private const int HookExceptionsKept = 64;
+    // Faults already written to the log: one that repeats every frame is written once.
+    private readonly HashSet<string> _reportedFaults = new();
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -149,7 +154,11 @@ public sealed class World
     public AsyncOperation LoadSceneAsync(int index)
     {
         if (index < 0 || index >= _buildList.Count) throw new ArgumentOutOfRangeException(nameof(index));
-        var op = new AsyncOperation { BuildIndex = index, LoadSeconds = _buildList[index].LoadSeconds };
+        var def = _buildList[index];
+        var op = new AsyncOperation { BuildIndex = index, LoadSeconds = def.LoadSeconds };
+        // A thread of its own: a preparation may take a good part of a second, too long to hold a pool thread.
+        if (def.Prepare != null)
+            op.Preparing = Task.Factory.StartNew(def.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _loads.Add(op);
         return op;
     }
@@ -164,11 +173,29 @@ public sealed class World
             if (op.progress >= 0.9f && op.allowSceneActivation)
             {
                 _loads.RemoveAt(i--);
+                FinishPreparing(op);
                 LoadSceneNow(op.BuildIndex);
                 op.progress = 1f;
                 op.isDone = true;
                 op.RaiseCompleted();
             }
+        }
+    }
+
+    /// <summary>
+    /// Waits for a load's preparation (normally long done: it had the whole load to run). A preparation that
+    /// failed is reported like a hook's exception; the build then does that work itself.
+    /// </summary>
+    private void FinishPreparing(AsyncOperation op)
+    {
+        var task = op.Preparing;
+        if (task == null) return;
+        op.Preparing = null;
+        try { task.Wait(); }
+        catch (AggregateException e) when (Absorb(e.InnerException ?? e, null, "preparing scene " + _buildList[op.BuildIndex].Name)) { }
+        catch (AggregateException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
     }
 
@@ -261,15 +288,42 @@ public sealed class World
     internal void ActivateTree(GameObject go)
     {
         if (!go.IsAlive || !go.activeInHierarchy) return;
-        foreach (var c in go._components.ToArray()) Activate(c);
-        foreach (var ch in go.transform._children.ToArray()) ActivateTree(ch.gameObject);
+        var comps = Snapshot(go._components, out int nc);
+        for (int i = 0; i < nc; i++) Activate(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot(go.transform._children, out int nt);
+        for (int i = 0; i < nt; i++) ActivateTree(children[i].gameObject);
+        Release(children, nt);
     }
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go._components.ToArray()) Deactivate(c);
-        foreach (var ch in go.transform._children.ToArray())
-            if (ch.gameObject.activeSelf) DeactivateTree(ch.gameObject);
+        var comps = Snapshot(go._components, out int nc);
+        for (int i = 0; i < nc; i++) Deactivate(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot(go.transform._children, out int nt);
+        for (int i = 0; i < nt; i++)
+            if (children[i].gameObject.activeSelf) DeactivateTree(children[i].gameObject);
+        Release(children, nt);
+    }
+
+    // Hooks may add or remove components, children and queued work while these are walked: the walks go over
+    // copies, in pooled arrays, since objects are shown and hidden in the middle of play. An array a hook's
+    // exception leaves behind is only garbage.
+    private static T[] Snapshot<T>(List<T> list, out int n)
+    {
+        n = list.Count;
+        if (n == 0) return Array.Empty<T>();
+        var a = ArrayPool<T>.Shared.Rent(n);
+        list.CopyTo(a);
+        return a;
+    }
+
+    private static void Release<T>(T[] a, int n)
+    {
+        if (n == 0) return;
+        Array.Clear(a, 0, n);
+        ArrayPool<T>.Shared.Return(a);
     }
 
     internal void OnComponentAdded(Component c)
@@ -299,26 +353,26 @@ public sealed class World
         if (!c._awoken)
         {
             c._awoken = true;
-            Guard(c.OnEngineAwake, "engine awake");
+            Guard(static x => x.OnEngineAwake(), c, null, "engine awake");
             if (c is Behaviour b0)
             {
                 b0._hooks = HookScanner.Get(b0.GetType());
                 if ((b0._hooks & HookMask.Pause) != 0) _pauseListeners.Add(b0);
-                if ((b0._hooks & HookMask.Awake) != 0) Guard(b0.CallAwake, b0, "Awake");
+                if ((b0._hooks & HookMask.Awake) != 0) Guard(static x => x.CallAwake(), b0, b0, "Awake");
                 // Awake may hide the object or disable the component.
                 if (!c.IsAlive || !c.gameObject.activeInHierarchy) return;
             }
         }
         if (c._enabledCalled || !c.IsEnabledSelf) return;
         c._enabledCalled = true;
-        Guard(c.OnEngineEnable, "engine enable");
+        Guard(static x => x.OnEngineEnable(), c, null, "engine enable");
         if (c is Behaviour b)
         {
             var h = b._hooks;
             if ((h & HookMask.Update) != 0) _update.Add(b, ref b._updateSlot);
             if ((h & HookMask.FixedUpdate) != 0) _fixed.Add(b, ref b._fixedSlot);
             if ((h & HookMask.LateUpdate) != 0) _late.Add(b, ref b._lateSlot);
-            if ((h & HookMask.OnEnable) != 0) Guard(b.CallOnEnable, b, "OnEnable");
+            if ((h & HookMask.OnEnable) != 0) Guard(static x => x.CallOnEnable(), b, b, "OnEnable");
             if (!b._started) _pendingStart.Add(b);
         }
     }
@@ -332,9 +386,9 @@ public sealed class World
             _update.Remove(ref b._updateSlot);
             _fixed.Remove(ref b._fixedSlot);
             _late.Remove(ref b._lateSlot);
-            if ((b._hooks & HookMask.OnDisable) != 0) Guard(b.CallOnDisable, b, "OnDisable");
+            if ((b._hooks & HookMask.OnDisable) != 0) Guard(static x => x.CallOnDisable(), b, b, "OnDisable");
         }
-        Guard(c.OnEngineDisable, "engine disable");
+        Guard(static x => x.OnEngineDisable(), c, null, "engine disable");
     }
 
     internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
@@ -343,13 +397,14 @@ public sealed class World
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = Snapshot(_destroyQueue, out int n);
             _destroyQueue.Clear();
-            foreach (var o in batch)
+            for (int i = 0; i < n; i++)
             {
-                if (o is GameObject go) FinishDestroy(go);
-                else if (o is Component c) FinishDestroy(c);
+                if (batch[i] is GameObject go) FinishDestroy(go);
+                else if (batch[i] is Component c) FinishDestroy(c);
             }
+            Release(batch, n);
         }
     }
 
@@ -362,8 +417,12 @@ public sealed class World
 
     private void FinishDestroyTree(GameObject go)
     {
-        foreach (var c in go._components.ToArray()) FinishDestroy(c);
-        foreach (var ch in go.transform._children.ToArray()) FinishDestroyTree(ch.gameObject);
+        var comps = Snapshot(go._components, out int nc);
+        for (int i = 0; i < nc; i++) FinishDestroy(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot(go.transform._children, out int nt);
+        for (int i = 0; i < nt; i++) FinishDestroyTree(children[i].gameObject);
+        Release(children, nt);
         go._scene = null;
     }
 
@@ -375,9 +434,9 @@ public sealed class World
             Scheduler.CancelAllOf(b);
             Routines.StopAll(b);
             _pauseListeners.Remove(b);
-            if (b._awoken && (b._hooks & HookMask.OnDestroy) != 0) Guard(b.CallOnDestroy, b, "OnDestroy");
+            if (b._awoken && (b._hooks & HookMask.OnDestroy) != 0) Guard(static x => x.CallOnDestroy(), b, b, "OnDestroy");
         }
-        if (c._awoken) Guard(c.OnEngineDestroy, "engine destroy");
+        if (c._awoken) Guard(static x => x.OnEngineDestroy(), c, null, "engine destroy");
         c.gameObject._components.Remove(c);
     }
 
@@ -469,14 +528,16 @@ public sealed class World
     {
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
+            var batch = Snapshot(_pendingStart, out int n);
             _pendingStart.Clear();
-            foreach (var b in batch)
+            for (int i = 0; i < n; i++)
             {
+                var b = batch[i];
                 if (b._started || !b.isActiveAndEnabled) continue;
                 b._started = true;
-                if ((b._hooks & HookMask.Start) != 0) Guard(b.CallStart, b, "Start");
+                if ((b._hooks & HookMask.Start) != 0) Guard(static x => x.CallStart(), b, b, "Start");
             }
+            Release(batch, n);
         }
     }
 
@@ -486,6 +547,14 @@ public sealed class World
     {
         if (ThrowOnHookException) { a(); return; }
         try { a(); }
+        catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
+    /// <summary>Runs a hook on a target without making a delegate for it: pass a static lambda.</summary>
+    internal void Guard<T>(Action<T> a, T target, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) { a(target); return; }
+        try { a(target); }
         catch (Exception e) { ReportHookException(e, owner, what); }
     }
 
@@ -516,7 +585,10 @@ public sealed class World
     {
         var inner = e is TargetInvocationException tie && tie.InnerException != null ? tie.InnerException : e;
         HookExceptions.Add(inner);
-        Log.Error($"{what}{(owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "")}: {inner}");
+        if (HookExceptions.Count > HookExceptionsKept) HookExceptions.RemoveAt(0);
+        string source = what + (owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "");
+        if (!_reportedFaults.Add(source + "\n" + inner.GetType().FullName + "\n" + inner.Message)) return;
+        Log.Error($"{source}: {inner}");
     }
 
     // ---------------- queries ----------------

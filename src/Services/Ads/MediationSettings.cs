@@ -84,7 +84,7 @@ public sealed class MediationSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"[Mediation] {path}: {e.Message}; using the built-in settings.");
+            Log.Error($"[Mediation] {path}: {e.Message.TrimEnd('.')}; using the built-in settings.");
             return new MediationSettings();
         }
         foreach (var n in notes) Log.Warning($"[Mediation] {path}: {n}.");

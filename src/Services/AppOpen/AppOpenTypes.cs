@@ -78,7 +78,7 @@ public sealed class AppOpenSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"[AppOpen] {path}: {e.Message}; using the built-in settings.");
+            Log.Error($"[AppOpen] {path}: {e.Message.TrimEnd('.')}; using the built-in settings.");
             return new AppOpenSettings();
         }
         foreach (var n in notes) Log.Warning($"[AppOpen] {path}: {n}.");

@@ -40,7 +40,7 @@ public sealed class ServiceSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"{path}: {e.Message}; the file could not be read, so the built-in service settings are used.");
+            Log.Error($"{path}: {e.Message.TrimEnd('.')}; the file could not be read, so the built-in service settings are used.");
             return new ServiceSettings();
         }
     }

@@ -162,7 +162,7 @@ public sealed class RemoteConfigSdk
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Fail();
-                throw new RemoteConfigFetchException($"{_valuesFile}: {e.Message}; the remote values were not changed.", e);
+                throw new RemoteConfigFetchException($"{_valuesFile}: {e.Message.TrimEnd('.')}; the remote values were not changed.", e);
             }
             lock (_gate)
             {

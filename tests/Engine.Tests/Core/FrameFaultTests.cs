@@ -60,6 +60,7 @@ public class FrameFaultTests
         Assert.Contains(errors, e => e.StartsWith("BrokenSystem animation:") && e.Contains("system boom"));
         Assert.Contains(errors, e => e.StartsWith("saving progress:") && e.Contains("disk boom"));
         Assert.Single(errors, e => e.Contains("routine boom"));
+        Assert.Single(errors, e => e.Contains("system boom")); // thrown every frame, written once
     }
 
     [Theory]
