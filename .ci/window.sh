@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
-# Runs the game's window for a number of frames under a virtual X display and saves a screenshot.
+# Runs the game's window under a virtual X display and saves pictures: the scripted first match in portrait
+# (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input) and one as the
+# hunter (.ci/more/hunter.input).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
-frames=${2:-6000}
+frames=${2:-12500}
 mkdir -p "$(dirname "$out")"
 if ! command -v xvfb-run >/dev/null 2>&1; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
@@ -14,10 +16,23 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   echo "xvfb-run is not available; window run skipped"
   exit 0
 fi
-data=$(mktemp -d)
-script=()
-if [ -f .ci/play.input ]; then script=(--input .ci/play.input); fi
-xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --seed 7 --frames "$frames" --fast --screenshot "$out" "${script[@]}"
-test -s "$out" || { echo "no screenshot written" >&2; exit 1; }
-echo "screenshot: $out"
+
+# run PICTURE FRAMES SIZE SCRIPT [PROGRESS]: one window run; PROGRESS is a saved-progress file to start from.
+run() {
+  local picture=$1 n=$2 size=$3 script=$4 progress=${5:-}
+  local data
+  data=$(mktemp -d)
+  if [ -n "$progress" ]; then cp "$progress" "$data/progress.json"; fi
+  local input=()
+  if [ -f "$script" ]; then input=(--input "$script"); fi
+  mkdir -p "$(dirname "$picture")"
+  xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --seed 7 --size "$size" --frames "$n" --fast --screenshot "$picture" "${input[@]}"
+  test -s "$picture" || { echo "no screenshot written: $picture" >&2; exit 1; }
+  echo "screenshot: $picture"
+}
+
+# A first-time player: two wins, the second completing the room.
+run "$out" "$frames" 540x960 .ci/play.input
+run out/landscape/last.png 7300 900x600 .ci/more/landscape.input .ci/more/level2.json
+run out/hunter/last.png 6000 540x960 .ci/more/hunter.input .ci/more/level2.json

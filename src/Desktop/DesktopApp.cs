@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Raylib_cs;
 using Desktop.Render;
@@ -30,13 +31,15 @@ public sealed class DesktopApp : IDisposable
         _opt = opt;
         Log.ToConsole = true;
         var data = opt.DataDir ?? DataFolders.Default();
-        Directory.CreateDirectory(data);
+        // A folder that cannot be made is reported; the store then keeps progress in memory and says so.
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Data folder {data} could not be made ({e.Message})."); }
         _store = new FileStore(Path.Combine(data, "progress.json"));
         _world = new World(opt.Seed ?? Environment.TickCount, _store) { DataFolder = data };
         // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
         _scripted = opt.Frames >= 0 || opt.InputFile != null;
         _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
-        if (opt.InputFile != null) _script = InputScript.Parse(File.ReadAllText(opt.InputFile), opt.InputFile);
+        if (opt.InputFile != null) _script = InputScript.Load(opt.InputFile);
         Device.Vibrated += OnVibrated;
     }
 
@@ -44,9 +47,8 @@ public sealed class DesktopApp : IDisposable
 
     public int Run()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_opt.Width, _opt.Height, "Hide and Seek");
+        OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         LoadFont();
         _renderer = new SceneRenderer(_font, _ownFont) { DebugView = _opt.DebugView };
@@ -59,9 +61,11 @@ public sealed class DesktopApp : IDisposable
         if (_overlays.Missing.Length > 0) Log.Warning($"Desktop passes not available: {_overlays.Missing}");
         int fps = 0;
 
+        using var stats = _opt.FrameStats != null ? new FrameStats(_opt.FrameStats) : null;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
         {
+            long frameStart = Stopwatch.GetTimestamp();
             // A counted or scripted run goes as fast as it can: its clock is fixed, not the wall's.
             int want = _scripted ? 0 : _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
             if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
@@ -71,7 +75,7 @@ public sealed class DesktopApp : IDisposable
                 if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 _vsync = vsync;
             }
-            float dt = _clock.NextFrame();
+            double dt = _clock.NextFrame();
             double prev = _elapsed;
             _elapsed += dt;
             _world.ScreenWidth = Raylib.GetScreenWidth();
@@ -83,12 +87,41 @@ public sealed class DesktopApp : IDisposable
 
             bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
             if (_opt.Fast && shots.Count == 0 && !last) DrawLite();
-            else DrawFrame(dt, shots, last ? _opt.Screenshot : null);
+            else DrawFrame((float)dt, shots, last ? _opt.Screenshot : null);
+            long cpuEnd = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            if (stats != null)
+            {
+                long swapEnd = Stopwatch.GetTimestamp();
+                stats.Add(frame, FrameStats.PhaseIndex(MatchPhase.Current),
+                    Stopwatch.GetElapsedTime(frameStart, cpuEnd).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, swapEnd).TotalMilliseconds);
+            }
             frame++;
             if (last) break;
         }
         _world.Shutdown();
+        if (stats != null) foreach (var line in stats.Summary()) Console.WriteLine(line);
         return _flatShot ? 4 : 0;
+    }
+
+    /// <summary>
+    /// Opens the window. Multisampling is chosen by what it costs: on for a GPU, off where the GL is a software
+    /// rasteriser (four samples there cost more than the rest of the frame); --msaa on|off forces either.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        bool? msaa = _opt.Msaa;
+        if (msaa == true) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_opt.Width, _opt.Height, "Hide and Seek");
+        if (msaa != null) return;
+        var renderer = GlInfo.Renderer();
+        if (GlInfo.IsSoftware(renderer)) { Log.Info($"GL renderer {renderer}: software, multisampling off"); return; }
+        // A GPU: open again with multisampling (it can only be asked for when the window is made).
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_opt.Width, _opt.Height, "Hide and Seek");
     }
 
     private static unsafe bool IsFlat(Raylib_cs.Image img)
@@ -185,7 +218,7 @@ public sealed class DesktopApp : IDisposable
                 frame.KeysPressed = KeyMap.PressedSinceLastFrame();
             }
         }
-        frame.KeysDown = keys.ToArray();
+        frame.KeysDown = keys.Count == 0 ? Array.Empty<KeyCode>() : keys.ToArray();
         _world.GetSystem<InputSystem>().Feed(frame);
         return shots;
     }
@@ -196,7 +229,6 @@ public sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _overlays.Ads(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.EndDrawing();
     }
 
     private void DrawFrame(float dt, List<string> shots, string? finalShot)
@@ -227,7 +259,6 @@ public sealed class DesktopApp : IDisposable
         }
         foreach (var s in shots) Save(s);
         if (finalShot != null) Save(finalShot);
-        Raylib.EndDrawing();
     }
 
     /// <summary>Set when a saved picture came out as one flat colour (nothing was drawn).</summary>

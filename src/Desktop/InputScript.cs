@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Desktop;
 
@@ -8,7 +9,9 @@ namespace Desktop;
 /// top-left). Actions: <c>click X Y</c>, <c>tap X Y</c> (pressed and released at once, inside one frame),
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
 /// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>key NAME SECONDS</c>, <c>shot FILE</c>. Blank lines and lines starting with #
-/// are skipped.
+/// are skipped. A key is named as the engine names it (F6, Space, LeftArrow ...) and reaches the game as the
+/// real key would. A script that cannot be read or that holds a line it does not understand stops the run
+/// with a <see cref="FormatException"/> naming the file and line.
 /// </summary>
 public sealed class InputScript
 {
@@ -25,6 +28,18 @@ public sealed class InputScript
     public IReadOnlyList<Step> Steps { get; }
 
     private InputScript(List<Step> steps) => Steps = steps.OrderBy(s => s.Time).ToList();
+
+    /// <summary>Reads a script file; a missing or unreadable file is a <see cref="FormatException"/> naming it.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--input {path}: the script could not be read ({e.Message})");
+        }
+        return Parse(text, path);
+    }
 
     public static InputScript Parse(string text, string source = "input")
     {
@@ -48,7 +63,7 @@ public sealed class InputScript
                     "move" => new Move(t, F(p[2]), F(p[3])),
                     "up" => new Up(t),
                     "drag" => new Drag(t, F(p[2]), F(p[3]), F(p[4]), F(p[5]), F(p[6])),
-                    "key" => new Key(t, p[2], p.Length > 3 ? F(p[3]) : 0.1f),
+                    "key" => new Key(t, KeyName(p[2]), p.Length > 3 ? F(p[3]) : 0.1f),
                     "shot" => new Shot(t, p[2]),
                     _ => throw new FormatException($"unknown action '{p[1]}'"),
                 });
@@ -61,8 +76,24 @@ public sealed class InputScript
         return new InputScript(steps);
     }
 
-    private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
-    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static double D(string s)
+    {
+        if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) return d;
+        throw new FormatException($"'{s}' is not a number");
+    }
+
+    private static float F(string s)
+    {
+        double d = D(s);
+        if (Math.Abs(d) > float.MaxValue) throw new FormatException($"'{s}' is not a number");
+        return (float)d;
+    }
+
+    private static string KeyName(string s)
+    {
+        if (Enum.TryParse<KeyCode>(s, ignoreCase: true, out var k) && Enum.IsDefined(k) && !int.TryParse(s, out _)) return k.ToString();
+        throw new FormatException($"unknown key '{s}'");
+    }
 
     /// <summary>
     /// Pointer and keys the script asks for at a moment; null pointer means "the script says nothing". A tap

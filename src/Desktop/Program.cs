@@ -41,8 +41,12 @@ public sealed class Options
     public bool Fast;
     /// <summary>Start with the F3 physics and navigation overlay shown.</summary>
     public bool DebugView;
+    /// <summary>Per-frame times to this file, and per-phase percentiles at exit.</summary>
+    public string? FrameStats;
+    /// <summary>Multisampling forced on or off; null chooses by the GL renderer.</summary>
+    public bool? Msaa;
 
-    public const string Usage = "usage: HideAndSeek [--data DIR] [--seed N] [--frames N] [--screenshot FILE] [--input FILE [--fast]] [--size WxH] [--debug-view]";
+    public const string Usage = "usage: HideAndSeek [--data DIR] [--seed N] [--frames N] [--screenshot FILE] [--input FILE [--fast]] [--size WxH] [--debug-view] [--frame-stats FILE] [--msaa auto|on|off]";
 
     public static Options Parse(string[] args)
     {
@@ -64,6 +68,14 @@ public sealed class Options
                     break;
                 case "--debug-view": o.DebugView = true; break;
                 case "--fast": o.Fast = true; break;
+                case "--frame-stats": o.FrameStats = Next(); break;
+                case "--msaa":
+                    o.Msaa = Next() switch
+                    {
+                        "auto" => null, "on" => true, "off" => false,
+                        var v => throw new FormatException($"--msaa takes auto, on or off, not {v}"),
+                    };
+                    break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option {args[i]}");
             }

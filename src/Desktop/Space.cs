@@ -11,6 +11,15 @@ public static class Space
     /// <summary>The same rotation expressed in Raylib's frame (a mirror in Z conjugates the quaternion).</summary>
     public static System.Numerics.Quaternion ToRl(System.Numerics.Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
 
+    /// <summary>An engine local-to-world matrix in Raylib's frame, still for row vectors (System.Numerics' own use).</summary>
+    public static System.Numerics.Matrix4x4 ToRlRows(System.Numerics.Matrix4x4 m)
+    {
+        // F * M * F with F the Z mirror: negate the Z row and the Z column (the corner twice, so it stays).
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+        return m;
+    }
+
     /// <summary>An engine local-to-world matrix (row-vector convention) as a Raylib matrix in Raylib's frame.</summary>
     public static System.Numerics.Matrix4x4 ToRlMatrix(System.Numerics.Matrix4x4 m)
     {

@@ -78,6 +78,8 @@ public static class EndPanelLayout
     private static void HiderRows(RectTransform root, EndGamePanel panel)
     {
         var list = Rect(root.transform, "Hiders", new Vector2(0.5f, 0.82f), new Vector2(0.5f, 0.82f), new Vector2(760, Rows * 84), Vector2.Zero, new Vector2(0.5f, 1f));
+        // On a wide screen the rows take the left half and the cards below them the right.
+        Wide(list.transform, new Vector2(0.25f, 0.84f), new Vector2(760, Rows * 84), Vector2.Zero, pivot: new Vector2(0.5f, 1f));
         for (int i = 0; i < Rows; i++)
         {
             var row = At(list.transform, "Row " + (i + 1), new Vector2(0.5f, 1f), new Vector2(760, 76), new Vector2(0, -40 - i * 84));
@@ -94,11 +96,13 @@ public static class EndPanelLayout
     private static Progress Backdrop(RectTransform root, EndGamePanel panel, RoomSO rooms)
     {
         var bg2 = Panel(root.transform, "Unlock", new Vector2(0.5f, 0.36f), new Vector2(820, 420), new Color(0.16f, 0.12f, 0.28f, 0.96f));
+        Wide(bg2.transform, new Vector2(0.74f, 0.45f), new Vector2(820, 420), Vector2.Zero);
         panel.BG2 = bg2.gameObject;
         Label(bg2.transform, "Title", "Unlocking a new room", 52, Cream, new Vector2(0.5f, 0.86f), new Vector2(760, 80));
 
-        var frame = At(bg2.transform, "Room Picture", new Vector2(0.5f, 0.52f), new Vector2(260, 160));
-        var barGo = At(bg2.transform, "Bar", new Vector2(0.5f, 0.2f), new Vector2(560, 44));
+        var frame = At(bg2.transform, "Room Picture", new Vector2(0.5f, 0.58f), new Vector2(240, 150));
+        var name = Label(bg2.transform, "Room Name", "", 40, Accent, new Vector2(0.5f, 0.33f), new Vector2(560, 56));
+        var barGo = At(bg2.transform, "Bar", new Vector2(0.5f, 0.16f), new Vector2(560, 44));
         Image(barGo, SpriteFactory.Bar, new Color(0, 0, 0, 0.5f));
         var fillRt = At(barGo.transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(550, 34));
         var fill = Image(fillRt, SpriteFactory.Bar, Green);
@@ -111,6 +115,7 @@ public static class EndPanelLayout
         bar.roomData = rooms;
         bar.fill = fill;
         bar.room = Image(frame, null, Color.white);
+        bar.roomName = name;
         bar.tick = SpriteFactory.Star;
         bar.nontick = SpriteFactory.StarEmpty;
         for (int i = 0; i < Ticks; i++)
@@ -125,7 +130,8 @@ public static class EndPanelLayout
         var cycler = At(bg2.transform, "Coming Rooms", new Vector2(0.86f, 0.52f), new Vector2(120, 80));
         var cyc = cycler.gameObject.AddComponent<RandomNewRoom>();
         cyc.image = Image(cycler, null, new Color(1, 1, 1, 0.85f));
-        foreach (var r in rooms.listRoomProgress) if (r.room != null) cyc.sprites.Add(r.room);
+        // The first room is where play starts and is never unlocked: only the others come.
+        foreach (var r in rooms.listRoomProgress.Skip(1)) if (r.room != null) cyc.sprites.Add(r.room);
         if (cyc.sprites.Count > 0)
         {
             var anim = cycler.gameObject.AddComponent<Animator>();
@@ -162,6 +168,7 @@ public static class EndPanelLayout
     private static void Notice(RectTransform root, EndGamePanel panel, Parts p)
     {
         var noti = Panel(root.transform, "Room Complete", new Vector2(0.5f, 0.36f), new Vector2(820, 420), new Color(0.2f, 0.14f, 0.34f, 0.98f));
+        Wide(noti.transform, new Vector2(0.74f, 0.45f), new Vector2(820, 420), Vector2.Zero);
         panel.noti = noti.gameObject;
         Label(noti.transform, "Title", "Room complete!", 64, Accent, new Vector2(0.5f, 0.78f), new Vector2(760, 90));
         Label(noti.transform, "Text", "Claim it to play the next room", 42, Cream, new Vector2(0.5f, 0.55f), new Vector2(760, 70), default, TextAnchor.MiddleCenter, bold: false);
@@ -171,8 +178,9 @@ public static class EndPanelLayout
 
     private static void WheelBar(RectTransform root, EndGamePanel panel, Parts p)
     {
-        // Above the banner strip at the bottom of the screen.
-        var w = At(root.transform, "Multiplier", new Vector2(0.5f, 0.22f), new Vector2(900, 440));
+        // A fixed height above the bottom edge, clear of the banner strip whatever the screen's shape.
+        var w = At(root.transform, "Multiplier", new Vector2(0.5f, 0f), new Vector2(900, 440), new Vector2(0, 400));
+        Wide(w.transform, new Vector2(0.74f, 0f), new Vector2(900, 440), new Vector2(0, 360));
         var wheel = p.Wheel = w.gameObject.AddComponent<Wheel>();
         panel.wheel = wheel;
         wheel.speedRoute = 160f;
@@ -229,8 +237,11 @@ public static class EndPanelLayout
         panel.rewardPanel = roomPanel;
         panel.rewardController = room;
         p.RoomReward = room;
-        room.claimBtn = Button(roomPanel.transform, "Claim", "Claim", new Vector2(0.5f, 0.12f), new Vector2(400, 120), Green, room, nameof(RewardController.Claim)).gameObject;
-        room.nothanksBtn = Button(roomPanel.transform, "Later", "Later", new Vector2(0.5f, 0.02f), new Vector2(260, 70), new Color(0, 0, 0, 0.35f), room, nameof(RewardController.NoThanks), fontSize: 36).gameObject;
+        var roomBox = roomPanel.transform.Find("Box")!;
+        room.claimBtn = Button(roomBox, "Claim", "Claim", new Vector2(0.5f, 0f), new Vector2(400, 120), Green, room, nameof(RewardController.Claim),
+            position: new Vector2(0, 185)).gameObject;
+        room.nothanksBtn = Button(roomBox, "Later", "Later", new Vector2(0.5f, 0f), new Vector2(260, 70), new Color(0, 0, 0, 0.35f), room, nameof(RewardController.NoThanks),
+            position: new Vector2(0, 65), fontSize: 36).gameObject;
         room.claimBtn.SetActive(false);
         room.nothanksBtn.SetActive(false);
 
@@ -240,8 +251,11 @@ public static class EndPanelLayout
         panel.rewardPanel2 = hunterPanel;
         panel.rewardController2 = hunter;
         p.HunterReward = hunter;
-        hunter.claimBtn = Button(hunterPanel.transform, "Claim", "Claim", new Vector2(0.5f, 0.12f), new Vector2(420, 120), Green, hunter, nameof(RewardController.Claim_Ads), icon: SpriteFactory.Video).gameObject;
-        hunter.nothanksBtn = Button(hunterPanel.transform, "No Thanks", "No thanks", new Vector2(0.5f, 0.02f), new Vector2(300, 70), new Color(0, 0, 0, 0.35f), hunter, nameof(RewardController.NoThanks), fontSize: 36).gameObject;
+        var hunterBox = hunterPanel.transform.Find("Box")!;
+        hunter.claimBtn = Button(hunterBox, "Claim", "Claim", new Vector2(0.5f, 0f), new Vector2(420, 120), Green, hunter, nameof(RewardController.Claim_Ads),
+            position: new Vector2(0, 185), icon: SpriteFactory.Video).gameObject;
+        hunter.nothanksBtn = Button(hunterBox, "No Thanks", "No thanks", new Vector2(0.5f, 0f), new Vector2(300, 70), new Color(0, 0, 0, 0.35f), hunter, nameof(RewardController.NoThanks),
+            position: new Vector2(0, 65), fontSize: 36).gameObject;
         hunter.claimBtn.SetActive(false);
         hunter.nothanksBtn.SetActive(false);
     }
@@ -250,13 +264,15 @@ public static class EndPanelLayout
     {
         var shade = Full(root.transform, name);
         Image(shade, SpriteFactory.White, new Color(0, 0, 0, 0.6f), raycast: true);
-        var box = Panel(shade.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(820, 980), new Color(0.2f, 0.15f, 0.36f, 1f));
+        // The card holds everything, its buttons at the bottom: headline, picture, name, claim, no thanks.
+        var box = Panel(shade.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(820, 960), new Color(0.2f, 0.15f, 0.36f, 1f), new Vector2(0, 30));
         var ctl = shade.gameObject.AddComponent<RewardController>();
         ctl.rewardPanel = shade.gameObject;
         ctl.roomData = rooms;
         ctl.endGamePanel = end;
-        ctl.content = Label(box.transform, "Headline", "", 72, Accent, new Vector2(0.5f, 0.9f), new Vector2(780, 110));
-        var pic = At(box.transform, "Picture", new Vector2(0.5f, 0.56f), new Vector2(hunter ? 420 : 600, hunter ? 420 : 380));
+        var bottom = new Vector2(0.5f, 0f);
+        ctl.content = Label(box.transform, "Headline", "", 72, Accent, bottom, new Vector2(780, 110), new Vector2(0, 880));
+        var pic = At(box.transform, "Picture", bottom, new Vector2(hunter ? 420 : 600, hunter ? 420 : 380), new Vector2(0, 600));
         if (hunter)
         {
             ctl.background = Image(pic, null, Color.white);
@@ -273,10 +289,8 @@ public static class EndPanelLayout
             ctl.hunterAvaAnim = anim;
         }
         else ctl.roomAvatar = Image(pic, null, Color.white);
-        ctl.itemName = Label(box.transform, "Name", "", 64, Color.white, new Vector2(0.5f, 0.25f), new Vector2(780, 100));
+        ctl.itemName = Label(box.transform, "Name", "", 64, Color.white, bottom, new Vector2(780, 100), new Vector2(0, 330));
         shade.gameObject.SetActive(false);
-        // The box sits in the upper part of the shade; the buttons below it.
-        box.rectTransform.anchoredPosition = new Vector2(0, 80);
         return (shade.gameObject, ctl);
     }
 

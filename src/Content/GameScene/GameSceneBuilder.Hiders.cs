@@ -169,19 +169,26 @@ public static partial class GameSceneBuilder
 
     private static AnimatorController? _banner;
 
-    /// <summary>The banner pops in, wobbles and settles: the clip starts a quarter in, at the pop's peak.</summary>
+    /// <summary>
+    /// The banner pops in, wobbles, holds for a moment and shrinks away: the clip starts a quarter in, at the
+    /// pop's peak, and holds its last (shrunk) frame until the next catch restarts it.
+    /// </summary>
     private static AnimatorController BannerController => _banner ??= MakeBannerController();
+
+    /// <summary>Seconds of the banner's clip: 0.8 s of pop before the quarter mark, then 2.4 s on screen.</summary>
+    public const float BannerSeconds = 3.2f;
 
     private static AnimatorController MakeBannerController()
     {
         var c = new AnimatorController("Rank Board");
         var idle = new AnimationClip("Idle", 1f, loop: true);
         idle.Track("Banner").Scale(0f, Vector3.One);
-        var found = new AnimationClip("FoundAnim", 1.6f);
+        var found = new AnimationClip("FoundAnim", BannerSeconds);
+        var gone = new Vector3(0f, 0f, 1f);
         found.Track("Banner", CurveInterpolation.Smooth)
-            .Scale(0f, new Vector3(0.2f, 0.2f, 1f)).Scale(0.4f, new Vector3(1.15f, 1.15f, 1f)).Scale(0.6f, new Vector3(0.95f, 0.95f, 1f))
-            .Scale(0.8f, Vector3.One).Scale(1.6f, Vector3.One)
-            .Rotation(0.4f, new Vector3(0, 0, -4f)).Rotation(0.55f, new Vector3(0, 0, 3f)).Rotation(0.7f, Vector3.Zero).Rotation(1.6f, Vector3.Zero);
+            .Scale(0f, new Vector3(0.2f, 0.2f, 1f)).Scale(0.8f, new Vector3(1.15f, 1.15f, 1f)).Scale(1.0f, new Vector3(0.95f, 0.95f, 1f))
+            .Scale(1.2f, Vector3.One).Scale(2.6f, Vector3.One).Scale(2.8f, new Vector3(1.08f, 1.08f, 1f)).Scale(3.1f, gone).Scale(BannerSeconds, gone)
+            .Rotation(0.8f, new Vector3(0, 0, -4f)).Rotation(0.95f, new Vector3(0, 0, 3f)).Rotation(1.1f, Vector3.Zero).Rotation(BannerSeconds, Vector3.Zero);
         c.defaultState = c.AddState("Idle", idle);
         c.AddState("FoundAnim", found);
         return c;

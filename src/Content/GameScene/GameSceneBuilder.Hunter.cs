@@ -71,10 +71,11 @@ public static partial class GameSceneBuilder
         var holder = Full(host.transform, "Holder");
         var card = Panel(holder.transform, "Card", new Vector2(0.5f, 1f), new Vector2(900f, 260f), Ink.WithAlpha(0.92f), new Vector2(0f, -420f));
         card.raycastTarget = false;
-        var icon = At(card.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(180f, 180f), new Vector2(140f, 0f));
+        var icon = At(card.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(150f, 150f), new Vector2(110f, 0f));
         Image(icon, SpriteFactory.Skull, Red);
-        Label(card.transform, "Title", "THE HUNTER IS HERE!", 64f, Red, new Vector2(0.6f, 0.64f), new Vector2(640f, 100f));
-        Label(card.transform, "Text", "Run and hide before the time is up", 40f, Cream, new Vector2(0.6f, 0.32f), new Vector2(640f, 80f), default, TextAnchor.MiddleCenter, bold: false);
+        // One line each, beside the skull.
+        Label(card.transform, "Title", "THE HUNTER IS HERE!", 52f, Red, new Vector2(0.6f, 0.64f), new Vector2(690f, 100f));
+        Label(card.transform, "Text", "Run and hide before the time is up", 38f, Cream, new Vector2(0.6f, 0.32f), new Vector2(690f, 80f), default, TextAnchor.MiddleCenter, bold: false);
         holder.gameObject.SetActive(false);
         ctl.holder = holder.gameObject;
         // "Trigger" slides the card up and out of the screen.
@@ -139,7 +140,8 @@ public static partial class GameSceneBuilder
         var screen = Full(parent.transform, name);
         Image(screen, SpriteFactory.White, new Color(0.05f, 0.04f, 0.1f, 0.55f), raycast: true);
         var box = Panel(screen.transform, "Box", anchor, new Vector2(920f, 420f), Cream);
-        var hand = At(box.transform, "Hand", new Vector2(0.1f, 0.85f), new Vector2(120f, 120f));
+        // The hand points at the button from beside it, clear of the words.
+        var hand = At(box.transform, "Hand", new Vector2(0.84f, 0.2f), new Vector2(110f, 110f));
         Image(hand, SpriteFactory.Hand, Accent);
         var label = Label(box.transform, "Text", text, 48f, Ink, new Vector2(0.5f, 0.62f), new Vector2(860f, 240f));
         label.outlineWidth = 0f;

@@ -47,24 +47,29 @@ public static partial class GameSceneBuilder
         ctx.MainMenuPanel = menu;
         ctx.UIManager.mainMenuPanel = menu.gameObject;
 
-        var title = Label(menu.transform, "Title", "HIDE <color=#ffb52e>'N</color> SEEK", 118f, Color.white, Top, new Vector2(1000f, 170f), new Vector2(0f, -360f));
+        // The tap-to-play prompt: the title, the level, the play button and the corner buttons; the shop hides it
+        // so that nothing is drawn over the character it shows.
+        var prompt = Full(menu.transform, "Tap To Play");
+        var title = Label(prompt.transform, "Title", "HIDE <color=#ffb52e>'N</color> SEEK", 118f, Color.white, Top, new Vector2(1000f, 170f), new Vector2(0f, -360f));
         title.outlineWidth = 5f;
         title.outlineColor = Ink;
-        var level = Label(menu.transform, "Level", "Level 1", 70f, Cream, Top, new Vector2(600f, 100f), new Vector2(0f, -490f));
+        var level = Label(prompt.transform, "Level", "Level 1", 70f, Cream, Top, new Vector2(600f, 100f), new Vector2(0f, -490f));
         level.outlineWidth = 3f;
         level.outlineColor = Ink;
         ctx.GameController.levelText = level;
 
-        var play = Button(menu.transform, "Play Button", "PLAY", Bottom, new Vector2(560f, 180f), Green, null, null,
+        var play = Button(prompt.transform, "Play Button", "PLAY", Bottom, new Vector2(560f, 180f), Green, null, null,
             position: new Vector2(0f, 360f), fontSize: 84f, icon: SpriteFactory.Play);
+        // On a wide screen the character stands in the middle: the button goes to the right.
+        Wide(play.transform, new Vector2(1f, 0f), new Vector2(560f, 180f), new Vector2(-360f, 260f));
         var playBtn = play.gameObject.AddComponent<PlayBtn>();
         playBtn.mainHomePanel = menu.gameObject;
         playBtn.gamePlayPanel = ctx.GameplayPanel.gameObject;
         play.onClick.AddPersistentListener(playBtn, nameof(PlayBtn.Play));
 
-        IconButton(menu.transform, "Settings Button", SpriteFactory.Gear, TopRight, 140f, Ink.WithAlpha(0.8f),
+        IconButton(prompt.transform, "Settings Button", SpriteFactory.Gear, TopRight, 140f, Ink.WithAlpha(0.8f),
             ctx.UIManager, nameof(UIManager.OnCSetting), true, new Vector2(-100f, -225f));
-        Button(menu.transform, "No Ads Button", "NO ADS", TopLeft, new Vector2(260f, 110f), Red,
+        Button(prompt.transform, "No Ads Button", "NO ADS", TopLeft, new Vector2(260f, 110f), Red,
             ctx.UIManager, nameof(UIManager.NoAdsButton), position: new Vector2(160f, -110f), fontSize: 44f);
 
         menu.gameObject.SetActive(false);
@@ -150,7 +155,7 @@ public static partial class GameSceneBuilder
         // The hiding hint.
         var tutor = Panel(gp.transform, "Tutor", Top, new Vector2(900f, 120f), Ink.WithAlpha(0.7f), new Vector2(0f, -300f));
         tutor.raycastTarget = false;
-        Label(tutor.transform, "Text", "Stand still to hide where your disguise fits!", 42f, Color.white, Middle, new Vector2(860f, 110f));
+        Label(tutor.transform, "Text", "Stand still to hide\nwhere your disguise fits!", 42f, Color.white, Middle, new Vector2(860f, 110f));
         tutor.gameObject.SetActive(false);
         gc.tutor = tutor.gameObject;
 
@@ -187,14 +192,17 @@ public static partial class GameSceneBuilder
         ctx.GameController.behunter = OfferCard(ctx, offer.transform, "Card Own", "YOUR HUNTER", new Vector2(-250f, 60f), nameof(BeHunterController.BeHunter_Ads));
         ctx.GameController.behunterPreview = OfferCard(ctx, offer.transform, "Card Preview", "TRY A NEW ONE", new Vector2(250f, 60f), nameof(BeHunterController.BeHunterPreview_Ads));
 
-        Button(offer.transform, "Continue", "NO THANKS, I'LL HIDE", Bottom, new Vector2(760f, 150f), Green,
+        var cont = Button(offer.transform, "Continue", "NO THANKS, I'LL HIDE", Bottom, new Vector2(760f, 150f), Green,
             ctx.GameController, nameof(GameController.TapToContinueButton), position: new Vector2(0f, 330f), fontSize: 52f);
+        // A wide screen is short: the cards shrink a little and the button comes down, still clear of the banner.
+        Wide(cont.transform, Bottom, new Vector2(760f, 150f), new Vector2(0f, 200f));
         offer.gameObject.SetActive(false);
     }
 
     private static BeHunterController OfferCard(GameSceneContext ctx, Transform parent, string name, string caption, Vector2 position, string method)
     {
         var card = Panel(parent, name, Middle, new Vector2(440f, 640f), Cream, position);
+        Wide(card.transform, Middle, new Vector2(440f, 640f), new Vector2(position.X, 70f), 0.8f);
         var c = card.gameObject.AddComponent<BeHunterController>();
         c.skinData = ctx.SkinData;
         var bg = Rect(card.transform, "Background", new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.96f));
@@ -223,7 +231,7 @@ public static partial class GameSceneBuilder
         ctx.VibrateToggle = vibrate;
 
         IconButton(box.transform, "Close", SpriteFactory.Close, TopRight, 110f, Red,
-            ctx.UIManager, nameof(UIManager.OnCSetting), false, new Vector2(-30f, -30f));
+            ctx.UIManager, nameof(UIManager.OnCSetting), false, new Vector2(-80f, -80f));
         panel.gameObject.SetActive(false);
         ctx.SettingPanel = panel;
         ctx.UIManager.settingPanel = panel.gameObject;
@@ -241,8 +249,9 @@ public static partial class GameSceneBuilder
         var t = row.gameObject.AddComponent<T>();
         var l = At(pill.transform, "Left", new Vector2(0f, 0.5f), new Vector2(116f, 116f), new Vector2(66f, 0f));
         var r = At(pill.transform, "Right", new Vector2(1f, 0.5f), new Vector2(116f, 116f), new Vector2(-66f, 0f));
-        t.LCircle = Image(l, Pictures.KnobOff, Color.white);
-        t.RCircle = Image(r, Pictures.KnobOff, Color.white);
+        // The knob lit on the off side is red and on the on side green, so that off never reads as on.
+        t.LCircle = Image(l, Pictures.KnobOff, Color.Hex("#e0485a"));
+        t.RCircle = Image(r, Pictures.KnobOff, Green);
         t.LIcon = Image(At(l.transform, "Icon", Middle, new Vector2(70f, 70f)), offIcon, Color.white);
         t.RIcon = Image(At(r.transform, "Icon", Middle, new Vector2(70f, 70f)), onIcon, Color.white);
         t.OffCircle = Pictures.KnobOff;
@@ -279,6 +288,10 @@ public static partial class GameSceneBuilder
         var digit = Label(countRt, "3", 360f, Color.white);
         digit.outlineWidth = 8f;
         digit.outlineColor = Ink;
+        // Words over the digits, so that the count on the black screen says what it counts down to.
+        var caption = Label(countRt.transform, "Caption", "THE HUNT STARTS IN", 64f, Accent, Top, new Vector2(1000f, 100f), new Vector2(0f, 40f));
+        caption.outlineWidth = 4f;
+        caption.outlineColor = Ink;
         var count = countRt.gameObject.AddComponent<HuntModeCount>();
         count.text = digit;
         count.anim = countRt.gameObject.AddComponent<Animator>();

@@ -264,6 +264,10 @@ public static partial class GameSceneBuilder
             if (watch != null) watch.gameObject.SetActive(ctx.HunterModeReady);
         }
 
+        // The caught banner belongs to the match's own screen: right above it, under every overlay, popup and panel.
+        if (EngineObject.Alive(gc.rankBoard) && gc.rankBoard.transform.parent == ctx.CanvasRect.transform)
+            gc.rankBoard.transform.SetSiblingIndex(ctx.GameplayPanel.transform.GetSiblingIndex() + 1);
+
         // The fade, the count-down and the input blocker stay above everything contributors added.
         foreach (var name in new[] { "Fade", "Count Down", "Block" })
             ctx.CanvasRect.transform.Find(name)?.SetAsLastSibling();

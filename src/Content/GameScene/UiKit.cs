@@ -106,4 +106,16 @@ public static class UiKit
         Image(ic, icon, Color.white);
         return b;
     }
+
+    /// <summary>Where a rectangle goes instead when the screen is wide (landscape): one anchor point, size, offset and scale.</summary>
+    public static WideLayout Wide(Transform t, Vector2 anchor, Vector2 size, Vector2 position, float scale = 1f, Vector2? pivot = null)
+    {
+        var w = t.gameObject.AddComponent<WideLayout>();
+        w.anchorMin = w.anchorMax = anchor;
+        w.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        w.sizeDelta = size;
+        w.anchoredPosition = position;
+        w.scale = new Vector3(scale, scale, 1f);
+        return w;
+    }
 }

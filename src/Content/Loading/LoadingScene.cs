@@ -37,7 +37,7 @@ public static class LoadingScene
         }
 
         var title = UiBuild.Node("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 360), new Vector2(0, 380));
-        var titleText = UiBuild.Label(title, "HIDE\n<color=#ffc83d>&</color> SEEK", 150, Color.white, bold: true);
+        var titleText = UiBuild.Label(title, "HIDE\n<color=#ffc83d>'N</color> SEEK", 150, Color.white, bold: true);
         titleText.outlineWidth = 6; titleText.outlineColor = Ink;
         titleText.shadowColor = Ink.WithAlpha(0.6f);
         var sub = UiBuild.Node("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, 130));

@@ -383,6 +383,8 @@ public static class RoomBuilder
         closedClip.Track("Door Leaf", CurveInterpolation.Smooth).Rotation(0f, Vector3.Zero);
         var openClip = new AnimationClip("Open", 0.6f);
         openClip.Track("Door Leaf", CurveInterpolation.Smooth).Rotation(0f, Vector3.Zero).Rotation(0.6f, V(0, -105, 0));
+        // The leaf bursts open: the bang, the shake and the hunter's entry.
+        openClip.AddEvent(0f, nameof(Door.Event_HunterCome));
         var closed = c.AddState("Closed", closedClip);
         var open = c.AddState("Open", openClip);
         c.defaultState = closed;

@@ -65,6 +65,8 @@ public static class ShopScreen
 
         // Clear of the banner strip at the bottom of the screen.
         var panel = Rect(screen.transform, "Shop Panel", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 900f), new Vector2(0f, 170f), new Vector2(0.5f, 0f));
+        // On a wide screen the panel stands at the right, beside the character.
+        Wide(panel.transform, new Vector2(1f, 0f), new Vector2(1060f, 880f), new Vector2(-20f, 150f), pivot: new Vector2(1f, 0f));
         Image(panel, SpriteFactory.RoundedPanel, Cream, raycast: true);
         var title = Label(panel.transform, "Title", "SKINS", 72f, Ink, Top, new Vector2(600f, 96f), new Vector2(0f, -62f));
         title.outlineWidth = 0f;
@@ -116,7 +118,7 @@ public static class ShopScreen
 
         var shopBtn = button.gameObject.AddComponent<ShopBtn>();
         shopBtn.shopSkin = screen.gameObject;
-        shopBtn.tapToPlay = menu.Find("Play Button")!.gameObject;
+        shopBtn.tapToPlay = (menu.Find("Tap To Play") ?? menu.Find("Play Button"))!.gameObject;
         shopBtn.mainPlayer = ctx.Human;
         shopBtn.warn = warn.gameObject;
         button.onClick.AddPersistentListener(shopBtn, nameof(ShopBtn.ViewShop));

@@ -67,15 +67,19 @@ public static class AdOverlayView
     private static (Vector2 pos, bool click) Pointer(World world, int screenHeight)
         => (DesktopPointer.Position, DesktopPointer.Pressed);
 
+    /// <summary>F6 and F7, read from the game's input so that a replayed key works as a real one does.</summary>
     private static void DebugKeys(World world)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F6) && !Raylib.IsKeyPressed(KeyboardKey.F7)) return;
+        var input = world.FindSystem<InputSystem>();
+        if (input == null) return;
+        bool f6 = input.GetKeyDown(KeyCode.F6), f7 = input.GetKeyDown(KeyCode.F7);
+        if (!f6 && !f7) return;
         var prev = World.Current;
         World.Current = world;
         try
         {
             var ads = Singleton<AdManager>.Instance;
-            if (Raylib.IsKeyPressed(KeyboardKey.F6)) ads.ShowInterstitial("DebugKey");
+            if (f6) ads.ShowInterstitial("DebugKey");
             else ads.ShowRewardedVideo("DebugKey", r => Log.Info("Debug rewarded video: " + r));
         }
         finally { World.Current = prev; }
@@ -105,12 +109,7 @@ public static class AdOverlayView
         Raylib.DrawText(creative, 16 + badge + 8, y + (bh - cfs) / 2, cfs, new RlColor(40, 40, 60, 255));
     }
 
-    private static int BannerHeight(MediationSdk sdk, int screenHeight)
-    {
-        int baseHeight = sdk.BannerSize?.Height ?? 50;
-        // Banner sizes are in device points; scale them to a phone-like height of the window.
-        return Math.Clamp(baseHeight * screenHeight / 640, 32, screenHeight / 5);
-    }
+    private static int BannerHeight(MediationSdk sdk, int screenHeight) => MediationSdk.BannerStripHeight(sdk.BannerSize, screenHeight);
 
     // ---------------- full-screen ads ----------------
 
@@ -188,7 +187,16 @@ public static class AdOverlayView
         var r = new Rectangle(w - bw - 16, 16, bw, 44);
         bool hover = Raylib.CheckCollisionPointRec(mouse, r);
         Raylib.DrawRectangleRec(r, hover ? Accent : Panel);
-        Raylib.DrawText(text, (int)r.X + (bw - Raylib.MeasureText(text, fs)) / 2, (int)r.Y + 11, fs, hover ? RlColor.Black : RlColor.White);
+        var ink = hover ? RlColor.Black : RlColor.White;
+        if (text == "X")
+        {
+            // A drawn cross: the default font's X reads as an H at this size.
+            var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+            const float arm = 10f;
+            Raylib.DrawLineEx(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), 4f, ink);
+            Raylib.DrawLineEx(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), 4f, ink);
+        }
+        else Raylib.DrawText(text, (int)r.X + (bw - Raylib.MeasureText(text, fs)) / 2, (int)r.Y + 11, fs, ink);
         return click && hover;
     }
 }

@@ -4,32 +4,52 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Desktop.Render;
 
-/// <summary>GPU meshes of the engine's primitive shapes, built once per window.</summary>
+/// <summary>The triangles of a primitive in Raylib's frame, kept on the CPU for merging into batches.</summary>
+internal sealed class Geometry
+{
+    public required Vector3[] Positions;
+    public required Vector3[] Normals;
+    public required ushort[] Indices;
+}
+
+/// <summary>
+/// The engine's primitive shapes, built once per window: as GPU meshes for single draws and as geometry for
+/// batches. Round shapes have as many segments as they show at the sizes the rooms use them, no more.
+/// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<PrimitiveShape, RlMesh> _meshes = new();
+    private readonly RlMesh[] _meshes = new RlMesh[ShapeCount];
+    private readonly Geometry[] _geometry = new Geometry[ShapeCount];
+    private const int ShapeCount = (int)PrimitiveShape.Wedge + 1;
 
     public MeshLibrary()
     {
-        _meshes[PrimitiveShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
-        _meshes[PrimitiveShape.Cylinder] = Cylinder(0.5f, 1f, 20);
-        _meshes[PrimitiveShape.Capsule] = Capsule(0.5f, 2f, 16, 8);
-        _meshes[PrimitiveShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        _meshes[PrimitiveShape.Cone] = Cone(0.5f, 1f, 20);
-        _meshes[PrimitiveShape.Torus] = Torus(0.4f, 0.1f, 24, 10);
-        _meshes[PrimitiveShape.Wedge] = Wedge();
+        Add(PrimitiveShape.Box, BoxShape());
+        Add(PrimitiveShape.Sphere, Sphere(0.5f, 18, 12));
+        Add(PrimitiveShape.Cylinder, Cylinder(0.5f, 1f, 16));
+        Add(PrimitiveShape.Capsule, Capsule(0.5f, 2f, 16, 8));
+        Add(PrimitiveShape.Plane, PlaneShape());
+        Add(PrimitiveShape.Cone, Cone(0.5f, 1f, 16));
+        Add(PrimitiveShape.Torus, Torus(0.4f, 0.1f, 20, 8));
+        Add(PrimitiveShape.Wedge, Wedge());
     }
 
-    public RlMesh this[PrimitiveShape s] => _meshes[s];
+    private void Add(PrimitiveShape s, Builder b)
+    {
+        _geometry[(int)s] = b.ToGeometry();
+        _meshes[(int)s] = b.Upload();
+    }
+
+    public RlMesh this[PrimitiveShape s] => _meshes[(int)s];
+    public Geometry GeometryOf(PrimitiveShape s) => _geometry[(int)s];
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
-        _meshes.Clear();
+        for (int i = 0; i < _meshes.Length; i++) if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
+        Array.Clear(_meshes);
     }
 
-    private sealed class Builder
+    internal sealed class Builder
     {
         public readonly List<Vector3> P = new();
         public readonly List<Vector3> N = new();
@@ -37,6 +57,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
         public ushort V(Vector3 p, Vector3 n) { P.Add(p); N.Add(n); return (ushort)(P.Count - 1); }
         public void Tri(ushort a, ushort b, ushort c) { I.Add(a); I.Add(b); I.Add(c); }
+
+        public Geometry ToGeometry() => new() { Positions = P.ToArray(), Normals = N.ToArray(), Indices = I.ToArray() };
 
         public RlMesh Upload()
         {
@@ -56,8 +78,62 @@ internal sealed unsafe class MeshLibrary : IDisposable
         }
     }
 
+    /// <summary>The unit cube, four vertices a face so that each face is flat-shaded.</summary>
+    internal static Builder BoxShape()
+    {
+        var b = new Builder();
+        ReadOnlySpan<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in axes)
+        {
+            // Two axes across the face, chosen so that (u, v, n) is right-handed: corners then wind counter-clockwise seen from outside.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            u = Vector3.Cross(u, n);
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            var a = b.V(c - u * 0.5f - v * 0.5f, n); var bb = b.V(c + u * 0.5f - v * 0.5f, n);
+            var cc = b.V(c + u * 0.5f + v * 0.5f, n); var d = b.V(c - u * 0.5f + v * 0.5f, n);
+            b.Tri(a, bb, cc); b.Tri(a, cc, d);
+        }
+        return b;
+    }
+
+    /// <summary>1 × 1 in XZ, facing up.</summary>
+    internal static Builder PlaneShape()
+    {
+        var b = new Builder();
+        var a = b.V(new Vector3(-0.5f, 0, -0.5f), Vec.Up); var bb = b.V(new Vector3(-0.5f, 0, 0.5f), Vec.Up);
+        var c = b.V(new Vector3(0.5f, 0, 0.5f), Vec.Up); var d = b.V(new Vector3(0.5f, 0, -0.5f), Vec.Up);
+        b.Tri(a, bb, c); b.Tri(a, c, d);
+        return b;
+    }
+
+    /// <summary>A UV sphere of radius r: <paramref name="seg"/> slices round, <paramref name="rings"/> bands pole to pole.</summary>
+    internal static Builder Sphere(float r, int seg, int rings)
+    {
+        var b = new Builder();
+        var idx = new ushort[rings + 1, seg + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float t = i / (float)rings * MathF.PI;
+            float y = MathF.Cos(t), rr = MathF.Sin(t);
+            for (int s = 0; s <= seg; s++)
+            {
+                float a = s * MathF.Tau / seg;
+                var n = new Vector3(MathF.Cos(a) * rr, y, MathF.Sin(a) * rr);
+                idx[i, s] = b.V(n * r, n);
+            }
+        }
+        for (int i = 0; i < rings; i++)
+            for (int s = 0; s < seg; s++)
+            {
+                b.Tri(idx[i, s], idx[i, s + 1], idx[i + 1, s + 1]);
+                b.Tri(idx[i, s], idx[i + 1, s + 1], idx[i + 1, s]);
+            }
+        return b;
+    }
+
     /// <summary>A cylinder centred on the origin (Raylib's starts at its base).</summary>
-    private static RlMesh Cylinder(float r, float h, int seg)
+    internal static Builder Cylinder(float r, float h, int seg)
     {
         var b = new Builder();
         float y0 = -h / 2, y1 = h / 2;
@@ -74,10 +150,10 @@ internal sealed unsafe class MeshLibrary : IDisposable
             var c0 = b.V(new Vector3(0, y0, 0), Vec.Down); var u0 = b.V(d0 * r + new Vector3(0, y0, 0), Vec.Down); var u1 = b.V(d1 * r + new Vector3(0, y0, 0), Vec.Down);
             b.Tri(c0, u0, u1);
         }
-        return b.Upload();
+        return b;
     }
 
-    private static RlMesh Cone(float r, float h, int seg)
+    internal static Builder Cone(float r, float h, int seg)
     {
         var b = new Builder();
         float y0 = -h / 2, y1 = h / 2;
@@ -95,11 +171,11 @@ internal sealed unsafe class MeshLibrary : IDisposable
             var c = b.V(new Vector3(0, y0, 0), Vec.Down); var u0 = b.V(d0 * r + new Vector3(0, y0, 0), Vec.Down); var u1 = b.V(d1 * r + new Vector3(0, y0, 0), Vec.Down);
             b.Tri(c, u0, u1);
         }
-        return b.Upload();
+        return b;
     }
 
     /// <summary>Capsule of radius r and total height h along Y.</summary>
-    private static RlMesh Capsule(float r, float h, int seg, int rings)
+    internal static Builder Capsule(float r, float h, int seg, int rings)
     {
         var b = new Builder();
         float half = MathF.Max(0, h / 2 - r);
@@ -131,10 +207,10 @@ internal sealed unsafe class MeshLibrary : IDisposable
                 b.Tri(idx[ri, s], idx[ri, s + 1], idx[ri + 1, s + 1]);
                 b.Tri(idx[ri, s], idx[ri + 1, s + 1], idx[ri + 1, s]);
             }
-        return b.Upload();
+        return b;
     }
 
-    private static RlMesh Torus(float R, float r, int seg, int sides)
+    internal static Builder Torus(float R, float r, int seg, int sides)
     {
         var b = new Builder();
         var idx = new ushort[seg + 1, sides + 1];
@@ -155,11 +231,11 @@ internal sealed unsafe class MeshLibrary : IDisposable
                 b.Tri(idx[i, j], idx[i + 1, j], idx[i + 1, j + 1]);
                 b.Tri(idx[i, j], idx[i + 1, j + 1], idx[i, j + 1]);
             }
-        return b.Upload();
+        return b;
     }
 
     /// <summary>A ramp: full height at +Z (Raylib frame: -Z after the mirror), zero at -Z.</summary>
-    private static RlMesh Wedge()
+    internal static Builder Wedge()
     {
         var b = new Builder();
         // Engine-frame corners, mirrored in Z for the mesh (the renderer mirrors back).
@@ -183,6 +259,6 @@ internal sealed unsafe class MeshLibrary : IDisposable
         Quad(A, B, E, F);
         Tri(B, C, E);
         Tri(A, F, D);
-        return b.Upload();
+        return b;
     }
 }

@@ -7,13 +7,16 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -24,6 +27,7 @@ internal static class Shaders
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -47,7 +51,9 @@ internal static class Shaders
             vec3 h = normalize(v + l);
             float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 base = colDiffuse.rgb;
+            // Batched meshes carry their colour per vertex; a single mesh has white there and its colour in colDiffuse.
+            vec4 albedo = colDiffuse * fragColor;
+            vec3 base = albedo.rgb;
             vec3 c = base * (amb * 0.85 + lightColor * diff * 0.7) + lightColor * specular + vec3(rim);
             c = c / (1.0 + max(c - 1.0, 0.0));
             c = mix(c, base, unlit);
@@ -55,7 +61,41 @@ internal static class Shaders
             float d = length(viewPos - fragPos);
             float f = 1.0 - exp(-fogDensity * d);
             c = mix(c, fogColor, clamp(f, 0.0, 1.0));
-            finalColor = vec4(c, colDiffuse.a);
+            finalColor = vec4(c, albedo.a);
+        }
+        """;
+
+    /// <summary>Flat colour with fog and no lighting: unlit surfaces, shadows, silhouettes and outlines.</summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 viewPos;
+        out vec4 fragColor;
+        out float fragDist;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragDist = length(viewPos - vec3(matModel * vec4(vertexPosition, 1.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDist;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = colDiffuse * fragColor;
+            float f = clamp(1.0 - exp(-fogDensity * fragDist), 0.0, 1.0);
+            finalColor = vec4(mix(albedo.rgb, fogColor, f), albedo.a);
         }
         """;
 }

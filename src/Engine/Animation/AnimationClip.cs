@@ -101,6 +101,17 @@ public sealed class AnimationEvent
 
     public AnimationEvent() { }
     public AnimationEvent(float time, string functionName) { this.time = time; this.functionName = functionName; }
+
+    private string? _label, _labelFor;
+    /// <summary>How a failing receiver is named in the log; made once per function name.</summary>
+    internal string GuardLabel
+    {
+        get
+        {
+            if (!ReferenceEquals(_labelFor, functionName)) { _labelFor = functionName; _label = "animation event " + functionName; }
+            return _label!;
+        }
+    }
 }
 
 /// <summary>An animation: a length, looping, timed events and keyframe tracks for transforms.</summary>

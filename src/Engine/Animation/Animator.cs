@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Engine;
@@ -339,27 +340,43 @@ public sealed class Animator : Behaviour
     private void Send(AnimationEvent e)
     {
         bool any = false;
-        foreach (var c in gameObject.Components.ToArray())
+        // A receiver may add or remove components: walk a snapshot, in a rented array (events fire every few frames).
+        var comps = gameObject.Components;
+        int n = comps.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            if (c is not Behaviour b || !b.IsAlive) continue;
-            var m = MethodCache.Find(b.GetType(), e.functionName);
-            if (m == null) continue;
-            any = true;
-            var ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : new[] { ArgFor(ps[0].ParameterType, e) };
-            var w = gameObject.World;
-            if (w == null) { m.Invoke(b, args); continue; }
-            w.Guard(() =>
+            for (int i = 0; i < n; i++) snapshot[i] = comps[i];
+            for (int i = 0; i < n; i++)
             {
-                try { m.Invoke(b, args); }
-                catch (TargetInvocationException tie) when (tie.InnerException != null)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
-                }
-            }, b, "animation event " + e.functionName);
-            if (!IsAlive) return;
+                if (snapshot[i] is not Behaviour b || !b.IsAlive) continue;
+                var m = MethodCache.Find(b.GetType(), e.functionName);
+                if (m == null) continue;
+                any = true;
+                var ps = MethodCache.Parameters(m);
+                object?[]? args = ps.Length == 0 ? null : new[] { ArgFor(ps[0].ParameterType, e) };
+                var w = gameObject.World;
+                if (w == null) { m.Invoke(b, args); continue; }
+                w.Guard(static (target, call) => Receive(call.m, target, call.args), b, (m, args), b, e.GuardLabel);
+                if (!IsAlive) return;
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
         if (!any) WarnOnce("ev:" + e.functionName, $"AnimationEvent '{e.functionName}' has no receiver on {name}");
+    }
+
+    /// <summary>Calls an event's receiver; what it throws comes out as itself, not wrapped by reflection.</summary>
+    private static void Receive(MethodInfo m, Behaviour target, object?[]? args)
+    {
+        try { m.Invoke(target, args); }
+        catch (TargetInvocationException tie) when (tie.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
+        }
     }
 
     private static object? ArgFor(Type t, AnimationEvent e)

@@ -35,6 +35,14 @@ public sealed class AudioSource : Behaviour
     /// <summary>The clip or a one-shot is sounding (or waiting on its delay).</summary>
     public bool isPlaying => !_paused && ((_main != null && !_main.Done) || _shots.Exists(s => !s.Done));
 
+    /// <summary>Whether this clip sounds on the source, as its own clip or as a one-shot.</summary>
+    public bool IsSounding(AudioClip clip)
+    {
+        if (_main != null && !_main.Done && _main.Clip == clip) return true;
+        foreach (var s in _shots) if (!s.Done && s.Clip == clip) return true;
+        return false;
+    }
+
     /// <summary>Position in the source's clip, seconds.</summary>
     public float time
     {
@@ -65,7 +73,8 @@ public sealed class AudioSource : Behaviour
         if (clip == null) { StopMain(); return; }
         var sys = Sys!;
         if (_main != null) sys.Remove(_main);
-        _main = new AudioVoice(this, clip, 1f, isShot: false) { Delay = float.IsFinite(delay) ? MathF.Max(0, delay) : 0f };
+        _main = sys.Voice(this, clip, 1f, isShot: false);
+        _main.Delay = float.IsFinite(delay) ? MathF.Max(0, delay) : 0f;
         sys.Add(_main);
     }
 
@@ -75,9 +84,10 @@ public sealed class AudioSource : Behaviour
         if (oneShot == null) { Log.Warning("PlayOneShot was called with no clip."); return; }
         if (!CanPlay("PlayOneShot")) return;
         _paused = false;
-        var v = new AudioVoice(this, oneShot, float.IsFinite(volumeScale) ? MathF.Max(0, volumeScale) : 0f, isShot: true);
+        var sys = Sys!;
+        var v = sys.Voice(this, oneShot, float.IsFinite(volumeScale) ? MathF.Max(0, volumeScale) : 0f, isShot: true);
         _shots.Add(v);
-        Sys!.Add(v);
+        sys.Add(v);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -132,13 +142,13 @@ public sealed class AudioSource : Behaviour
     internal protected override void OnEngineDestroy() => Stop();
 }
 
-/// <summary>One sounding clip of a source.</summary>
+/// <summary>One sounding clip of a source. The audio system reuses voices once they have stopped.</summary>
 internal sealed class AudioVoice
 {
-    public readonly AudioSource Source;
-    public readonly AudioClip Clip;
-    public readonly float VolumeScale;
-    public readonly bool IsShot;
+    public AudioSource Source = null!;
+    public AudioClip Clip = null!;
+    public float VolumeScale;
+    public bool IsShot;
     public float Delay;
     /// <summary>Logical position in clip frames, advanced by the frame clock.</summary>
     public double Frame;
@@ -147,9 +157,11 @@ internal sealed class AudioVoice
     public double MixDelay;
     public bool Done;
 
-    public AudioVoice(AudioSource s, AudioClip c, float scale, bool isShot)
+    /// <summary>Starts the voice afresh for a source and clip.</summary>
+    public void Reset(AudioSource s, AudioClip c, float scale, bool isShot)
     {
         Source = s; Clip = c; VolumeScale = scale; IsShot = isShot;
+        Delay = 0; Frame = 0; MixFrame = 0; MixDelay = 0; Done = false;
     }
 
     public bool Loops => !IsShot && Source.loop;

@@ -16,8 +16,32 @@ public sealed class AudioSystem : EngineSystem
 
     public int VoiceCount => _voices.Count;
 
+    // Stopped voices wait here for the next sound: footsteps and clicks play every few frames.
+    private readonly Stack<AudioVoice> _spare = new();
+
+    /// <summary>A voice for a new sound (not yet playing: <see cref="Add"/> starts it).</summary>
+    internal AudioVoice Voice(AudioSource s, AudioClip c, float scale, bool isShot)
+    {
+        var v = _spare.Count > 0 ? _spare.Pop() : new AudioVoice();
+        v.Reset(s, c, scale, isShot);
+        return v;
+    }
+
     internal void Add(AudioVoice v) => _voices.Add(v);
-    internal void Remove(AudioVoice v) { v.Done = true; _voices.Remove(v); }
+
+    /// <summary>Stops a voice; its source has let go of it (or is letting go), so it can sound again for another.</summary>
+    internal void Remove(AudioVoice v)
+    {
+        if (v.Done) return;
+        v.Done = true;
+        if (_voices.Remove(v)) Spare(v);
+    }
+
+    private void Spare(AudioVoice v)
+    {
+        v.Source = null!; v.Clip = null!;
+        _spare.Push(v);
+    }
 
     protected internal override void BeginFrame(float realDelta)
     {
@@ -56,6 +80,7 @@ public sealed class AudioSystem : EngineSystem
         v.Done = true;
         _voices.Remove(v);
         v.Source.VoiceEnded(v);
+        Spare(v);
     }
 
     /// <summary>

@@ -173,10 +173,22 @@ public static class MethodCache
         }
     }
 
+    private static readonly Dictionary<MethodInfo, ParameterInfo[]> ParameterCache = new();
+
+    /// <summary>A method's parameters, read once (reflection makes a new array on every call).</summary>
+    public static ParameterInfo[] Parameters(MethodInfo m)
+    {
+        lock (ParameterCache)
+        {
+            if (!ParameterCache.TryGetValue(m, out var ps)) ParameterCache[m] = ps = m.GetParameters();
+            return ps;
+        }
+    }
+
     /// <summary>Calls a found method with an optional argument, converting as needed.</summary>
     public static object? Call(object target, MethodInfo m, object? arg)
     {
-        var ps = m.GetParameters();
+        var ps = Parameters(m);
         if (ps.Length == 0) return m.Invoke(target, null);
         object? a = arg;
         var pt = ps[0].ParameterType;

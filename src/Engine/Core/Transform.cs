@@ -162,15 +162,20 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by name; a path "a/b" walks children level by level.</summary>
     public Transform? Find(string path)
     {
-        Transform? cur = this;
-        foreach (var part in path.Split('/'))
+        // Walked part by part without splitting: animators look up their bone paths every frame.
+        Transform cur = this;
+        var rest = path.AsSpan();
+        while (true)
         {
+            int cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Transform? next = null;
-            foreach (var c in cur!._children) if (c.gameObject.name == part) { next = c; break; }
+            foreach (var c in cur._children) if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next == null) return null;
             cur = next;
+            if (cut < 0) return cur;
+            rest = rest[(cut + 1)..];
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of all descendants for a name.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Engine;
@@ -20,7 +21,8 @@ public sealed class World
     public Random Random { get; private set; }
     public IKeyValueStore Store { get; set; }
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-    public string DataFolder { get; set; } = Path.GetTempPath();
+    /// <summary>The folder the user named for saved data and settings files; null reads and writes none.</summary>
+    public string? DataFolder { get; set; }
     public int TargetFrameRate { get; set; } = -1;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -34,7 +36,11 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
     public bool ThrowOnHookException { get; set; }
+    /// <summary>The latest exceptions caught from hooks (a few dozen at most).</summary>
     public List<Exception> HookExceptions { get; } = new();
+    private const int HookExceptionsKept = 64;
+    // Faults already written to the log: one that repeats every frame is written once.
+    private readonly HashSet<string> _reportedFaults = new();
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -148,7 +154,11 @@ public sealed class World
     public AsyncOperation LoadSceneAsync(int index)
     {
         if (index < 0 || index >= _buildList.Count) throw new ArgumentOutOfRangeException(nameof(index));
-        var op = new AsyncOperation { BuildIndex = index, LoadSeconds = _buildList[index].LoadSeconds };
+        var def = _buildList[index];
+        var op = new AsyncOperation { BuildIndex = index, LoadSeconds = def.LoadSeconds };
+        // A thread of its own: a preparation may take a good part of a second, too long to hold a pool thread.
+        if (def.Prepare != null)
+            op.Preparing = Task.Factory.StartNew(def.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _loads.Add(op);
         return op;
     }
@@ -163,11 +173,29 @@ public sealed class World
             if (op.progress >= 0.9f && op.allowSceneActivation)
             {
                 _loads.RemoveAt(i--);
+                FinishPreparing(op);
                 LoadSceneNow(op.BuildIndex);
                 op.progress = 1f;
                 op.isDone = true;
                 op.RaiseCompleted();
             }
+        }
+    }
+
+    /// <summary>
+    /// Waits for a load's preparation (normally long done: it had the whole load to run). A preparation that
+    /// failed is reported like a hook's exception; the build then does that work itself.
+    /// </summary>
+    private void FinishPreparing(AsyncOperation op)
+    {
+        var task = op.Preparing;
+        if (task == null) return;
+        op.Preparing = null;
+        try { task.Wait(); }
+        catch (AggregateException e) when (Absorb(e.InnerException ?? e, null, "preparing scene " + _buildList[op.BuildIndex].Name)) { }
+        catch (AggregateException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
     }
 
@@ -260,15 +288,42 @@ public sealed class World
     internal void ActivateTree(GameObject go)
     {
         if (!go.IsAlive || !go.activeInHierarchy) return;
-        foreach (var c in go._components.ToArray()) Activate(c);
-        foreach (var ch in go.transform._children.ToArray()) ActivateTree(ch.gameObject);
+        var comps = Snapshot(go._components, out int nc);
+        for (int i = 0; i < nc; i++) Activate(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot(go.transform._children, out int nt);
+        for (int i = 0; i < nt; i++) ActivateTree(children[i].gameObject);
+        Release(children, nt);
     }
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go._components.ToArray()) Deactivate(c);
-        foreach (var ch in go.transform._children.ToArray())
-            if (ch.gameObject.activeSelf) DeactivateTree(ch.gameObject);
+        var comps = Snapshot(go._components, out int nc);
+        for (int i = 0; i < nc; i++) Deactivate(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot(go.transform._children, out int nt);
+        for (int i = 0; i < nt; i++)
+            if (children[i].gameObject.activeSelf) DeactivateTree(children[i].gameObject);
+        Release(children, nt);
+    }
+
+    // Hooks may add or remove components, children and queued work while these are walked: the walks go over
+    // copies, in pooled arrays, since objects are shown and hidden in the middle of play. An array a hook's
+    // exception leaves behind is only garbage.
+    private static T[] Snapshot<T>(List<T> list, out int n)
+    {
+        n = list.Count;
+        if (n == 0) return Array.Empty<T>();
+        var a = ArrayPool<T>.Shared.Rent(n);
+        list.CopyTo(a);
+        return a;
+    }
+
+    private static void Release<T>(T[] a, int n)
+    {
+        if (n == 0) return;
+        Array.Clear(a, 0, n);
+        ArrayPool<T>.Shared.Return(a);
     }
 
     internal void OnComponentAdded(Component c)
@@ -298,26 +353,26 @@ public sealed class World
         if (!c._awoken)
         {
             c._awoken = true;
-            Guard(c.OnEngineAwake, "engine awake");
+            Guard(static x => x.OnEngineAwake(), c, null, "engine awake");
             if (c is Behaviour b0)
             {
                 b0._hooks = HookScanner.Get(b0.GetType());
                 if ((b0._hooks & HookMask.Pause) != 0) _pauseListeners.Add(b0);
-                if ((b0._hooks & HookMask.Awake) != 0) Guard(b0.CallAwake, b0, "Awake");
+                if ((b0._hooks & HookMask.Awake) != 0) Guard(static x => x.CallAwake(), b0, b0, "Awake");
                 // Awake may hide the object or disable the component.
                 if (!c.IsAlive || !c.gameObject.activeInHierarchy) return;
             }
         }
         if (c._enabledCalled || !c.IsEnabledSelf) return;
         c._enabledCalled = true;
-        Guard(c.OnEngineEnable, "engine enable");
+        Guard(static x => x.OnEngineEnable(), c, null, "engine enable");
         if (c is Behaviour b)
         {
             var h = b._hooks;
             if ((h & HookMask.Update) != 0) _update.Add(b, ref b._updateSlot);
             if ((h & HookMask.FixedUpdate) != 0) _fixed.Add(b, ref b._fixedSlot);
             if ((h & HookMask.LateUpdate) != 0) _late.Add(b, ref b._lateSlot);
-            if ((h & HookMask.OnEnable) != 0) Guard(b.CallOnEnable, b, "OnEnable");
+            if ((h & HookMask.OnEnable) != 0) Guard(static x => x.CallOnEnable(), b, b, "OnEnable");
             if (!b._started) _pendingStart.Add(b);
         }
     }
@@ -331,9 +386,9 @@ public sealed class World
             _update.Remove(ref b._updateSlot);
             _fixed.Remove(ref b._fixedSlot);
             _late.Remove(ref b._lateSlot);
-            if ((b._hooks & HookMask.OnDisable) != 0) Guard(b.CallOnDisable, b, "OnDisable");
+            if ((b._hooks & HookMask.OnDisable) != 0) Guard(static x => x.CallOnDisable(), b, b, "OnDisable");
         }
-        Guard(c.OnEngineDisable, "engine disable");
+        Guard(static x => x.OnEngineDisable(), c, null, "engine disable");
     }
 
     internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
@@ -342,13 +397,14 @@ public sealed class World
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = Snapshot(_destroyQueue, out int n);
             _destroyQueue.Clear();
-            foreach (var o in batch)
+            for (int i = 0; i < n; i++)
             {
-                if (o is GameObject go) FinishDestroy(go);
-                else if (o is Component c) FinishDestroy(c);
+                if (batch[i] is GameObject go) FinishDestroy(go);
+                else if (batch[i] is Component c) FinishDestroy(c);
             }
+            Release(batch, n);
         }
     }
 
@@ -361,8 +417,12 @@ public sealed class World
 
     private void FinishDestroyTree(GameObject go)
     {
-        foreach (var c in go._components.ToArray()) FinishDestroy(c);
-        foreach (var ch in go.transform._children.ToArray()) FinishDestroyTree(ch.gameObject);
+        var comps = Snapshot(go._components, out int nc);
+        for (int i = 0; i < nc; i++) FinishDestroy(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot(go.transform._children, out int nt);
+        for (int i = 0; i < nt; i++) FinishDestroyTree(children[i].gameObject);
+        Release(children, nt);
         go._scene = null;
     }
 
@@ -374,30 +434,32 @@ public sealed class World
             Scheduler.CancelAllOf(b);
             Routines.StopAll(b);
             _pauseListeners.Remove(b);
-            if (b._awoken && (b._hooks & HookMask.OnDestroy) != 0) Guard(b.CallOnDestroy, b, "OnDestroy");
+            if (b._awoken && (b._hooks & HookMask.OnDestroy) != 0) Guard(static x => x.CallOnDestroy(), b, b, "OnDestroy");
         }
-        if (c._awoken) Guard(c.OnEngineDestroy, "engine destroy");
+        if (c._awoken) Guard(static x => x.OnEngineDestroy(), c, null, "engine destroy");
         c.gameObject._components.Remove(c);
     }
 
     // ---------------- the frame ----------------
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (clamped to the longest frame).</summary>
-    public void Step(float realDelta)
+    public void Step(double realDelta)
     {
         Current = this;
         var t = Time;
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
         if (Paused) { StepPaused(realDelta); return; }
         t.FrameCount++;
-        t.UnscaledDeltaTime = realDelta;
+        t.UnscaledDeltaTime = (float)realDelta;
+        // Time is summed in double precision so that delays chained over a long run land on their frames.
         t.RealTime += realDelta;
-        float dt = realDelta * t.TimeScale;
+        double dt = realDelta * t.TimeScale;
+        float dtf = (float)dt;
         // Hooks that run before the physics steps (Start, posted work) see this frame's delta too.
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
-        foreach (var s in _systemsNow) s.BeginFrame(realDelta);
+        foreach (var s in _systemsNow) try { s.BeginFrame((float)realDelta); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
         RunPosted();
         RunStarts();
 
@@ -406,15 +468,16 @@ public sealed class World
         {
             t.Accumulator += dt;
             int steps = 0;
-            float fdt = t.FixedDeltaTime;
+            double fdt = t.FixedStep;
+            float fdtf = t.FixedDeltaTime;
             while (t.Accumulator >= fdt - 1e-7 && steps < 10)
             {
                 t.Accumulator -= fdt;
                 t.FixedTime += fdt;
                 t.InFixedStep = true;
-                t.DeltaTime = fdt;
+                t.DeltaTime = fdtf;
                 _fixed.Run(this);
-                foreach (var s in _systemsNow) s.PhysicsStep(fdt);
+                foreach (var s in _systemsNow) try { s.PhysicsStep(fdtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
                 Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
@@ -424,21 +487,22 @@ public sealed class World
         }
 
         t.GameTime += dt;
-        t.DeltaTime = dt;
+        t.DeltaTime = dtf;
 
         RunStarts();
         _update.Run(this);
         Scheduler.RunDue();
         Routines.RunFrame();
-        foreach (var s in _systemsNow) s.Animate(dt);
-        foreach (var s in _systemsNow) s.Tween(dt, realDelta);
+        float realf = (float)realDelta;
+        foreach (var s in _systemsNow) try { s.Animate(dtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " animation")) { }
+        foreach (var s in _systemsNow) try { s.Tween(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " tweens")) { }
         _late.Run(this);
-        foreach (var s in _systemsNow) s.CameraUpdate(dt, realDelta);
+        foreach (var s in _systemsNow) try { s.CameraUpdate(dtf, realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " cameras")) { }
         Routines.RunEndOfFrame();
-        ProcessLoads(realDelta);
+        ProcessLoads(realf);
         ProcessDestroyQueue();
-        foreach (var s in _systemsNow) s.EndFrame();
-        Store.Flush();
+        foreach (var s in _systemsNow) try { s.EndFrame(); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame end")) { }
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
     }
 
     /// <summary>
@@ -446,30 +510,34 @@ public sealed class World
     /// systems that stand for the device (input, the ad SDKs) go on, and work posted to the main thread runs;
     /// no game time runs and no hook is called.
     /// </summary>
-    private void StepPaused(float realDelta)
+    private void StepPaused(double realDelta)
     {
         var t = Time;
-        t.UnscaledDeltaTime = realDelta;
+        float realf = (float)realDelta;
+        t.UnscaledDeltaTime = realf;
         t.RealTime += realDelta;
         t.DeltaTime = 0;
-        foreach (var s in _systemsNow) if (s.RunsWhilePaused) s.BeginFrame(realDelta);
+        foreach (var s in _systemsNow)
+            if (s.RunsWhilePaused) try { s.BeginFrame(realf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " frame start")) { }
         RunPosted();
         ProcessDestroyQueue();
-        Store.Flush();
+        try { Store.Flush(); } catch (Exception e) when (Absorb(e, null, "saving progress")) { }
     }
 
     private void RunStarts()
     {
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
+            var batch = Snapshot(_pendingStart, out int n);
             _pendingStart.Clear();
-            foreach (var b in batch)
+            for (int i = 0; i < n; i++)
             {
+                var b = batch[i];
                 if (b._started || !b.isActiveAndEnabled) continue;
                 b._started = true;
-                if ((b._hooks & HookMask.Start) != 0) Guard(b.CallStart, b, "Start");
+                if ((b._hooks & HookMask.Start) != 0) Guard(static x => x.CallStart(), b, b, "Start");
             }
+            Release(batch, n);
         }
     }
 
@@ -482,11 +550,45 @@ public sealed class World
         catch (Exception e) { ReportHookException(e, owner, what); }
     }
 
+    /// <summary>Runs a hook on a target without making a delegate for it: pass a static lambda.</summary>
+    internal void Guard<T>(Action<T> a, T target, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) { a(target); return; }
+        try { a(target); }
+        catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
+    /// <summary>
+    /// The one exception filter of the frame loop: headless (tests) it lets the exception through untouched;
+    /// in the window it logs it with its source and swallows it, so that the frame goes on.
+    /// Use as <c>catch (Exception e) when (world.Absorb(e, owner, what))</c>; nothing is built unless one is thrown.
+    /// </summary>
+    internal bool Absorb(Exception e, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) return false;
+        ReportHookException(e, owner, what);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs a hook that takes arguments without making a closure: pass a static lambda and its arguments, so that
+    /// per-step deliveries (trigger events, agents) allocate nothing.
+    /// </summary>
+    internal void Guard<T, TArg>(Action<T, TArg> a, T target, TArg arg, Behaviour? owner, string what)
+    {
+        if (ThrowOnHookException) { a(target, arg); return; }
+        try { a(target, arg); }
+        catch (Exception e) { ReportHookException(e, owner, what); }
+    }
+
     internal void ReportHookException(Exception e, Behaviour? owner, string what)
     {
         var inner = e is TargetInvocationException tie && tie.InnerException != null ? tie.InnerException : e;
         HookExceptions.Add(inner);
-        Log.Error($"{what}{(owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "")}: {inner}");
+        if (HookExceptions.Count > HookExceptionsKept) HookExceptions.RemoveAt(0);
+        string source = what + (owner != null ? " of " + owner.GetType().Name + " on " + owner.name : "");
+        if (!_reportedFaults.Add(source + "\n" + inner.GetType().FullName + "\n" + inner.Message)) return;
+        Log.Error($"{source}: {inner}");
     }
 
     // ---------------- queries ----------------

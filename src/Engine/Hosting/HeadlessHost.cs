@@ -27,7 +27,7 @@ public sealed class HeadlessHost
         World.Current = World;
         for (int i = 0; i < frames; i++)
         {
-            float d = Clock.NextFrame();
+            double d = Clock.NextFrame();
             World.Step(d);
             (World.Clock as ManualTimeProvider)?.Advance(TimeSpan.FromSeconds(d));
         }

@@ -13,29 +13,40 @@ public enum NavMeshPathStatus
 /// <summary>A planned path: corners from the start to the end, links' two ends included.</summary>
 public sealed class NavMeshPath
 {
+    // Filled again by every plan into it: the array only grows, the count says how much of it is this path.
     internal Vector3[] _corners = Array.Empty<Vector3>();
+    internal int _count;
     internal NavMeshPathStatus _status = NavMeshPathStatus.PathInvalid;
 
-    public Vector3[] corners => (Vector3[])_corners.Clone();
+    public Vector3[] corners => _corners.AsSpan(0, _count).ToArray();
     public NavMeshPathStatus status => _status;
 
     public void ClearCorners()
     {
-        _corners = Array.Empty<Vector3>();
+        _count = 0;
         _status = NavMeshPathStatus.PathInvalid;
     }
 
     public int GetCornersNonAlloc(Vector3[] results)
     {
-        int n = Math.Min(results.Length, _corners.Length);
+        int n = Math.Min(results.Length, _count);
         Array.Copy(_corners, results, n);
         return n;
     }
 
     internal void Set(List<Vector3> corners, NavMeshPathStatus status)
     {
-        _corners = corners.ToArray();
+        var span = Resize(corners.Count);
+        for (int i = 0; i < span.Length; i++) span[i] = corners[i];
         _status = status;
+    }
+
+    /// <summary>Room for <paramref name="count"/> corners, which the caller fills.</summary>
+    internal Span<Vector3> Resize(int count)
+    {
+        if (_corners.Length < count) _corners = new Vector3[Math.Max(count, _corners.Length * 2)];
+        _count = count;
+        return _corners.AsSpan(0, count);
     }
 }
 

@@ -139,13 +139,23 @@ public sealed class NavMeshAgent : Behaviour
         get
         {
             var p = new NavMeshPath();
-            if (!Active || !_hasPath) return p;
-            var list = new List<Vector3>(_route.Corners.Count - _next + 1) { _pos };
-            for (int i = _next; i < _route.Corners.Count; i++) list.Add(_route.Corners[i]);
-            p.Set(list, _status);
+            CopyPathTo(p);
             return p;
         }
         set => SetPath(value);
+    }
+
+    /// <summary>Fills <paramref name="result"/> with the current path, as <see cref="path"/> gives it, reusing its room.</summary>
+    public void CopyPathTo(NavMeshPath result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.ClearCorners();
+        if (!Active || !_hasPath) return;
+        var corners = _route.Corners;
+        var into = result.Resize(corners.Count - _next + 1);
+        into[0] = _pos;
+        for (int i = _next; i < corners.Count; i++) into[i - _next + 1] = corners[i];
+        result._status = _status;
     }
 
     private bool Active => IsAlive && isActiveAndEnabled && _sys != null;
@@ -173,7 +183,7 @@ public sealed class NavMeshAgent : Behaviour
         if (!Active || !target.IsFinite()) return false;
         SyncGraph();
         if (!_onMesh && !TrySnap()) return false;
-        var r = new NavMeshSystem.Route();
+        var r = Sys.ScratchRoute;
         Sys.FindRoute(_pos, _poly, target, areaMask, r);
         if (r.Status == NavMeshPathStatus.PathInvalid) return false;
         result.Set(r.Corners, r.Status);
@@ -183,8 +193,8 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Follows a path planned elsewhere (its end is re-planned from the agent's position).</summary>
     public bool SetPath(NavMeshPath p)
     {
-        if (p == null || p._corners.Length == 0) { ResetPath(); return false; }
-        return SetDestination(p._corners[^1]);
+        if (p == null || p._count == 0) { ResetPath(); return false; }
+        return SetDestination(p._corners[p._count - 1]);
     }
 
     public void ResetPath()
@@ -216,6 +226,25 @@ public sealed class NavMeshAgent : Behaviour
         if (!Active || !newPosition.IsFinite()) return false;
         SyncGraph();
         int p = Sys.NearestPoly(newPosition - Vec.Up * baseOffset, SnapDistance, areaMask, out var pt);
+        if (p < 0) return false;
+        ResetPath();
+        _poly = p; _pos = pt; _onMesh = true;
+        if (_updatePosition) WriteTransform();
+        return true;
+    }
+
+    /// <summary>
+    /// Places the agent at the surface point nearest to <paramref name="newPosition"/> among the surfaces it can walk
+    /// to, with its area mask, from the surface at <paramref name="reachableFrom"/>: the floor by a door, say, rather
+    /// than a table top it could never leave. False when no surface lies near <paramref name="reachableFrom"/>.
+    /// </summary>
+    public bool WarpReachable(Vector3 newPosition, Vector3 reachableFrom)
+    {
+        if (!Active || !newPosition.IsFinite() || !reachableFrom.IsFinite()) return false;
+        SyncGraph();
+        int from = Sys.NearestPoly(reachableFrom - Vec.Up * baseOffset, SnapDistance, areaMask, out _);
+        if (from < 0) return false;
+        int p = Sys.NearestReachablePoly(from, newPosition - Vec.Up * baseOffset, areaMask, out var pt);
         if (p < 0) return false;
         ResetPath();
         _poly = p; _pos = pt; _onMesh = true;
@@ -382,6 +411,65 @@ public sealed class NavMeshAgent : Behaviour
 
     private static float DistXZ(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return MathF.Sqrt(dx * dx + dz * dz); }
 
+    /// <summary>
+    /// Two agents close together and bound for the same corner (a link's start, say) would push each other round it
+    /// for ever: the one farther from it waits until the nearer one has gone on.
+    /// </summary>
+    private bool GivesWay()
+    {
+        if (obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || _next >= _route.Corners.Count) return false;
+        var corner = _route.Corners[_next];
+        float mine = DistXZ(_pos, corner);
+        var agents = Sys.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (o == this || !o.CanSeparate || !o.IsMoving || o._next >= o._route.Corners.Count) continue;
+            if (MathF.Abs(o._pos.Y - _pos.Y) > MathF.Max(height, o.height)) continue;
+            if (DistXZ(o._pos, _pos) > (radius + o.radius) * 1.5f || DistXZ(o._route.Corners[o._next], corner) > 0.1f) continue;
+            float theirs = DistXZ(o._pos, corner);
+            // Ties go by place, so that exactly one of two agents waits.
+            if (theirs < mine - 1e-4f || (MathF.Abs(theirs - mine) <= 1e-4f && (o._pos.X < _pos.X || (o._pos.X == _pos.X && o._pos.Z < _pos.Z))))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The step aside that keeps the agent clear of one in its way: it keeps to the right of an agent walking towards
+    /// it (so two that meet head on pass each other instead of pushing nose to nose) and goes round the free side of
+    /// one standing in its way. Zero when nothing is close ahead.
+    /// </summary>
+    private Vector3 SideStep(float step)
+    {
+        if (obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || step <= 0 || _next >= _route.Corners.Count) return Vector3.Zero;
+        var ahead = (_route.Corners[_next] - _pos).Flat();
+        float len = ahead.Length();
+        if (len < 1e-4f) return Vector3.Zero;
+        ahead /= len;
+        var right = new Vector3(ahead.Z, 0, -ahead.X);
+        var agents = Sys.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (o == this || !o.CanSeparate) continue;
+            var to = o._pos - _pos;
+            if (MathF.Abs(to.Y) > MathF.Max(height, o.height)) continue;
+            float reach = radius + o.radius;
+            float along = to.X * ahead.X + to.Z * ahead.Z;
+            float lateral = to.X * right.X + to.Z * right.Z;
+            // Only what stands in the way within a couple of bodies ahead, and not at this agent's own goal.
+            if (along <= 0 || along > reach * 2f || MathF.Abs(lateral) >= reach || GoalNear(o._pos, reach)) continue;
+            bool oncoming = o.IsMoving && (o._velocity.X * ahead.X + o._velocity.Z * ahead.Z) < -0.1f;
+            bool standing = !o.IsMoving || o._velocity.LengthSquared() < 1e-6f;
+            if (!oncoming && !standing) continue;
+            // Oncoming: keep right, which both agents do, so they part. Standing: pass on its free side.
+            float side = oncoming || lateral <= 0 ? 1f : -1f;
+            return right * (side * step * 0.75f);
+        }
+        return Vector3.Zero;
+    }
+
     /// <summary>One frame of the built-in steering (called by the navigation system after the per-frame hooks).</summary>
     internal void Step(float dt)
     {
@@ -431,6 +519,7 @@ public sealed class NavMeshAgent : Behaviour
         float room = MathF.Max(0, toStop - stopAt);
         if (final && stoppingDistance > 0 && room <= 1e-4f) { ArriveHere(); return; }
 
+        if (GivesWay()) { _speedNow = 0; _velocity = Vector3.Zero; return; }
         float want = MathF.Max(0, speed);
         bool brake = autoBraking && (final || !autoTraverseOffMeshLink);
         if (brake) want = MathF.Min(want, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * room) + 0.05f);
@@ -438,6 +527,7 @@ public sealed class NavMeshAgent : Behaviour
         if (acceleration <= 0) _speedNow = want;
         float stepLeft = MathF.Min(_speedNow * dt, room + (final ? 0 : 1e-4f));
         var start = _pos;
+        var aside = SideStep(stepLeft);
         while (stepLeft > 1e-7f && _next < _route.Corners.Count)
         {
             var corner = _route.Corners[_next];
@@ -455,6 +545,7 @@ public sealed class NavMeshAgent : Behaviour
             _poly = Sys.MoveAlongSurface(_poly, _pos, _pos + dir * stepLeft, areaMask, out _pos);
             stepLeft = 0;
         }
+        if (aside != Vector3.Zero && !_onLink) _poly = Sys.MoveAlongSurface(_poly, _pos, _pos + aside, areaMask, out _pos);
         var moved = _pos - start;
         _velocity = dt > 0 ? moved.Flat() / dt : Vector3.Zero;
         if (!_onLink && _next >= _route.Corners.Count) FinishPath();

@@ -25,11 +25,41 @@ internal static class NavMeshBuilder
 
     private struct SpanIn { public float Bottom, Top; public bool Walkable; public int Next; }
 
+    private static readonly int[] Dxs = { 1, 0, -1, 0 }, Dzs = { 0, 1, 0, -1 };
+
+    /// <summary>
+    /// The working buffers of a bake, kept for the next one on the same thread: a room's grid is tens of thousands
+    /// of cells, and a bake per room build would otherwise make megabytes of garbage. Every buffer is cleared or
+    /// fully written before it is read.
+    /// </summary>
+    private sealed class Scratch
+    {
+        public int[] Head = Array.Empty<int>(), ColFirst = Array.Empty<int>(), Nb = Array.Empty<int>(), Region = Array.Empty<int>(), Rect = Array.Empty<int>();
+        public byte[] ColCount = Array.Empty<byte>();
+        public float[] Dist = Array.Empty<float>();
+        public bool[] Alive = Array.Empty<bool>();
+        public readonly List<SpanIn> Spans = new(), Tmp = new(8), Merged = new(8);
+        public readonly List<float> NodeY = new(), NodeCeil = new();
+        public readonly List<int> NodeCol = new(), RowNodes = new(), NextRow = new(), RectNode = new(), RectW = new(), RectH = new();
+        public readonly Stack<int> Stack = new();
+        public readonly List<List<NavEdge>> Edges = new();
+
+        /// <summary>The first <paramref name="n"/> items of a kept array, grown when too short; their content is stale.</summary>
+        public static T[] Take<T>(ref T[] a, int n)
+        {
+            if (a.Length < n) a = new T[Math.Max(n, a.Length + a.Length / 2)];
+            return a;
+        }
+    }
+
+    [ThreadStatic] private static Scratch? _scratch;
+
     public static NavMeshData Build(List<WorldShape> shapes, NavBuildSettings s)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var data = new NavMeshData();
-        if (shapes.Count == 0) { data.buildMilliseconds = sw.Elapsed.TotalMilliseconds; return data; }
+        if (shapes.Count == 0) { data.buildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; return data; }
+        var sc = _scratch ??= new Scratch();
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -46,9 +76,11 @@ internal static class NavMeshBuilder
         float cosSlope = MathF.Cos(Math.Clamp(s.MaxSlope, 0, 89.9f) * Mathx.Deg2Rad);
 
         // 1. Rasterise: per column, a linked list of raw extents.
-        var head = new int[w * d];
-        Array.Fill(head, -1);
-        var spans = new List<SpanIn>(w * d * 2);
+        int cells = w * d;
+        var head = Scratch.Take(ref sc.Head, cells);
+        Array.Fill(head, -1, 0, cells);
+        var spans = sc.Spans;
+        spans.Clear();
         foreach (var sh in shapes)
         {
             int x0 = Math.Max(0, (int)MathF.Floor((sh.Min.X - ox) / cs)), x1 = Math.Min(w - 1, (int)MathF.Floor((sh.Max.X - ox) / cs));
@@ -65,13 +97,14 @@ internal static class NavMeshBuilder
         }
 
         // 2. Merge per column into solids; standing places on walkable tops with free room above.
-        var colFirst = new int[w * d];
-        var colCount = new byte[w * d];
-        var nodeY = new List<float>(w * d);
-        var nodeCeil = new List<float>(w * d);
-        var nodeCol = new List<int>(w * d);
-        var tmp = new List<SpanIn>(8);
-        var merged = new List<SpanIn>(8);
+        var colFirst = Scratch.Take(ref sc.ColFirst, cells);
+        var colCount = Scratch.Take(ref sc.ColCount, cells);
+        Array.Clear(colCount, 0, cells);
+        var nodeY = sc.NodeY; nodeY.Clear();
+        var nodeCeil = sc.NodeCeil; nodeCeil.Clear();
+        var nodeCol = sc.NodeCol; nodeCol.Clear();
+        var tmp = sc.Tmp;
+        var merged = sc.Merged;
         for (int col = 0; col < w * d; col++)
         {
             colFirst[col] = nodeY.Count;
@@ -114,12 +147,12 @@ internal static class NavMeshBuilder
         }
 
         int nodes = nodeY.Count;
-        var ny = nodeY.ToArray();
-        var nceil = nodeCeil.ToArray();
+        var ny = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nodeY);
+        var nceil = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nodeCeil);
         // Neighbours: +x, +z, -x, -z.
-        var nb = new int[nodes * 4];
-        Array.Fill(nb, -1);
-        int[] dxs = { 1, 0, -1, 0 }, dzs = { 0, 1, 0, -1 };
+        var nb = Scratch.Take(ref sc.Nb, nodes * 4);
+        Array.Fill(nb, -1, 0, nodes * 4);
+        var dxs = Dxs; var dzs = Dzs;
         for (int n = 0; n < nodes; n++)
         {
             int col = nodeCol[n];
@@ -144,7 +177,7 @@ internal static class NavMeshBuilder
 
         // 3. Erode: distance from each place to the nearest edge (two chamfer passes in grid order, which is the
         //    places' order); drop those closer than the agent's radius.
-        var dist = new float[nodes];
+        var dist = Scratch.Take(ref sc.Dist, nodes);
         for (int n = 0; n < nodes; n++)
             dist[n] = nb[n * 4] < 0 || nb[n * 4 + 1] < 0 || nb[n * 4 + 2] < 0 || nb[n * 4 + 3] < 0 ? cs * 0.5f : float.MaxValue;
         float diag = cs * MathF.Sqrt(2f);
@@ -177,7 +210,7 @@ internal static class NavMeshBuilder
             }
             dist[n] = v;
         }
-        var alive = new bool[nodes];
+        var alive = Scratch.Take(ref sc.Alive, nodes);
         for (int n = 0; n < nodes; n++) alive[n] = dist[n] >= radius - 1e-4f;
         for (int n = 0; n < nodes; n++)
         {
@@ -186,10 +219,11 @@ internal static class NavMeshBuilder
         }
 
         // 4a. Regions by flood fill.
-        var region = new int[nodes];
-        Array.Fill(region, -1);
+        var region = Scratch.Take(ref sc.Region, nodes);
+        Array.Fill(region, -1, 0, nodes);
         int regions = 0;
-        var stack = new Stack<int>();
+        var stack = sc.Stack;
+        stack.Clear();
         for (int n = 0; n < nodes; n++)
         {
             if (!alive[n] || region[n] >= 0) continue;
@@ -209,14 +243,14 @@ internal static class NavMeshBuilder
         data.regionCount = regions;
 
         // 4b. Greedy rectangles of flat, joined places.
-        var rect = new int[nodes];
-        Array.Fill(rect, -1);
+        var rect = Scratch.Take(ref sc.Rect, nodes);
+        Array.Fill(rect, -1, 0, nodes);
         var polys = data.Polys;
-        var rowNodes = new List<int>();
-        var nextRow = new List<int>();
-        var rectNode = new List<int>();
-        var rectW = new List<int>();
-        var rectH = new List<int>();
+        var rowNodes = sc.RowNodes; rowNodes.Clear();
+        var nextRow = sc.NextRow; nextRow.Clear();
+        var rectNode = sc.RectNode; rectNode.Clear();
+        var rectW = sc.RectW; rectW.Clear();
+        var rectH = sc.RectH; rectH.Clear();
         // Visit places in grid order so rectangles grow along +x then +z.
         for (int col = 0; col < w * d; col++)
         {
@@ -264,8 +298,9 @@ internal static class NavMeshBuilder
         }
 
         // 4c. Portals: walk each rectangle's four sides; runs of places joined to one other rectangle are its portals.
-        var edges = new List<NavEdge>[polys.Count];
-        for (int i = 0; i < edges.Length; i++) edges[i] = new List<NavEdge>(4);
+        var edges = sc.Edges;
+        while (edges.Count < polys.Count) edges.Add(new List<NavEdge>(4));
+        for (int i = 0; i < polys.Count; i++) edges[i].Clear();
         for (int id = 0; id < polys.Count; id++)
         {
             int n0 = rectNode[id], rw = rectW[id], rh = rectH[id];
@@ -313,7 +348,7 @@ internal static class NavMeshBuilder
             edges[a].Add(new NavEdge { To = b, A = e0, B = e1 });
         }
         for (int i = 0; i < polys.Count; i++) polys[i].Edges = edges[i].ToArray();
-        data.buildMilliseconds = sw.Elapsed.TotalMilliseconds;
+        data.buildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         return data;
     }
 }

@@ -217,6 +217,8 @@ public sealed class NavMeshSystem : EngineSystem
     }
 
     private readonly Route _scratch = new();
+    /// <summary>A route to plan into and copy out of at once (queries that do not keep it).</summary>
+    internal Route ScratchRoute => _scratch;
 
     /// <summary>How far a path's start may lie from a surface.</summary>
     public const float StartSnapDistance = 3f;
@@ -468,6 +470,40 @@ public sealed class NavMeshSystem : EngineSystem
         return best;
     }
 
+    /// <summary>
+    /// The polygon nearest to <paramref name="p"/> (3D distance to its surface) among those an agent with this mask
+    /// can reach from <paramref name="from"/>, walking or over links; -1 when <paramref name="from"/> is no polygon.
+    /// </summary>
+    internal int NearestReachablePoly(int from, Vector3 p, int mask, out Vector3 point)
+    {
+        point = default;
+        var polys = Polys;
+        if (from < 0 || from >= polys.Length || !p.IsFinite()) return -1;
+        int stamp = ++_search;
+        _visit.Clear();
+        _visit.Add(from);
+        _seen[from] = stamp;
+        int best = -1;
+        float bestD2 = float.MaxValue;
+        for (int qi = 0; qi < _visit.Count; qi++)
+        {
+            int cur = _visit[qi];
+            var poly = polys[cur];
+            float dy = p.Y - poly.Y;
+            float d2 = poly.Dist2XZ(p) + dy * dy;
+            if (d2 < bestD2) { bestD2 = d2; best = cur; }
+            foreach (var e in Adj[cur])
+            {
+                if (_seen[e.To] == stamp || !InMask(mask, polys[e.To].Area)) continue;
+                if (e.Link >= 0 && !InMask(mask, Links[e.Link].Area)) continue;
+                _seen[e.To] = stamp;
+                _visit.Add(e.To);
+            }
+        }
+        point = polys[best].Closest(p);
+        return best;
+    }
+
     private static float Dist2XZ(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return dx * dx + dz * dz; }
 
     private static Vector3 ClosestOnSegmentXZ(Vector3 a, Vector3 b, Vector3 p)
@@ -518,18 +554,25 @@ public sealed class NavMeshSystem : EngineSystem
     {
         if (_agents.Count == 0) return;
         EnsureGraph();
-        var agents = _agents.ToArray();
+        // A snapshot, since a step may enable or disable agents; the buffer is kept from frame to frame.
+        int n = _agents.Count;
+        if (_agentBuf.Length < n) _agentBuf = new NavMeshAgent[Math.Max(n, _agentBuf.Length * 2)];
+        _agents.CopyTo(_agentBuf);
+        var agents = new ReadOnlySpan<NavMeshAgent>(_agentBuf, 0, n);
         foreach (var a in agents)
-            if (a.IsAlive && a.isActiveAndEnabled) World.Guard(() => a.Step(dt), a, "NavMeshAgent");
+            if (a.IsAlive && a.isActiveAndEnabled) World.Guard(static (x, d) => x.Step(d), a, dt, a, "NavMeshAgent");
         Separate(agents);
+        Array.Clear(_agentBuf, 0, n);
     }
+
+    private NavMeshAgent[] _agentBuf = new NavMeshAgent[8];
 
     /// <summary>
     /// Keeps moving agents from standing inside one another. An agent at rest is never pushed; an agent that walks
     /// into one at rest near its own goal counts as arrived there, so two agents sent to one spot settle side by side;
     /// it goes on to its goal once the other has left.
     /// </summary>
-    private void Separate(NavMeshAgent[] agents)
+    private void Separate(ReadOnlySpan<NavMeshAgent> agents)
     {
         // An agent that stopped short behind another goes on once that one has left.
         foreach (var a in agents)

@@ -23,6 +23,8 @@ internal sealed class Broadphase
     private int _count;
     private readonly Stack<int> _free = new();
     private readonly Dictionary<long, List<int>> _cells = new();
+    // Cells emptied by moving bodies give their lists back here, so that walking from cell to cell allocates nothing.
+    private readonly Stack<List<int>> _spareCells = new();
     private readonly List<int> _large = new();
     private int _query;
     private int _boundsVersion, _boundsComputed = -1;
@@ -81,7 +83,7 @@ internal sealed class Broadphase
         for (int x = p.X0; x <= p.X1; x++)
             for (int z = p.Z0; z <= p.Z1; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) _cells[Key(x, z)] = list = new List<int>(4);
+                if (!_cells.TryGetValue(Key(x, z), out var list)) _cells[Key(x, z)] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<int>(4);
                 list.Add(id);
             }
     }
@@ -95,7 +97,7 @@ internal sealed class Broadphase
                 if (_cells.TryGetValue(Key(x, z), out var list))
                 {
                     list.Remove(id);
-                    if (list.Count == 0) _cells.Remove(Key(x, z));
+                    if (list.Count == 0) { _cells.Remove(Key(x, z)); _spareCells.Push(list); }
                 }
     }
 

@@ -31,6 +31,8 @@ public sealed class PhysicsWorld : EngineSystem
     private Dictionary<long, ContactInfo> _contacts = new(), _nextContacts = new();
     private readonly Stack<List<Collider>> _listPool = new();
     private readonly List<float> _entries = new();
+    private readonly List<(Collider, Collider)> _exits = new(), _enters = new(), _stays = new();
+    private readonly List<ContactInfo> _contactExits = new(), _contactEnters = new();
     private Rigidbody[] _bodyBuf = new Rigidbody[16];
 
     private struct ContactInfo
@@ -397,9 +399,9 @@ public sealed class PhysicsWorld : EngineSystem
         if (v.LengthSquared() > 4f) return w;
         var q = tr.rotation;
         Vector3 best = Vec.Up; float bestDot = 0;
-        foreach (var ax in new[] { Vec.Right, Vec.Up, Vec.Forward })
+        for (int i = 0; i < 3; i++)
         {
-            var wa = q.Rotate(ax);
+            var wa = q.Rotate(i == 0 ? Vec.Right : i == 1 ? Vec.Up : Vec.Forward);
             float d = wa.Y;
             if (MathF.Abs(d) > MathF.Abs(bestDot)) { bestDot = d; best = wa; }
         }
@@ -508,19 +510,21 @@ public sealed class PhysicsWorld : EngineSystem
         _contacts = newC;
         _nextContacts = oldC;
 
-        List<(Collider, Collider)>? exits = null, enters = null, stays = null;
-        foreach (var (k, p) in oldT) if (!newT.ContainsKey(k)) (exits ??= new()).Add(p);
-        foreach (var (k, p) in newT) { if (oldT.ContainsKey(k)) (stays ??= new()).Add(p); else (enters ??= new()).Add(p); }
-        List<ContactInfo>? cExits = null, cEnters = null;
-        foreach (var (k, p) in oldC) if (!newC.ContainsKey(k)) (cExits ??= new()).Add(p);
-        foreach (var (k, p) in newC) if (!oldC.ContainsKey(k)) (cEnters ??= new()).Add(p);
+        // The lists are kept from step to step; the hooks below cannot start another step.
+        _exits.Clear(); _enters.Clear(); _stays.Clear(); _contactExits.Clear(); _contactEnters.Clear();
+        foreach (var (k, p) in oldT) if (!newT.ContainsKey(k)) _exits.Add(p);
+        foreach (var (k, p) in newT) { if (oldT.ContainsKey(k)) _stays.Add(p); else _enters.Add(p); }
+        foreach (var (k, p) in oldC) if (!newC.ContainsKey(k)) _contactExits.Add(p);
+        foreach (var (k, p) in newC) if (!oldC.ContainsKey(k)) _contactEnters.Add(p);
         _nextContacts.Clear();
 
-        if (exits != null) foreach (var (a, b) in exits) { Tell(a, b, 2); Tell(b, a, 2); }
-        if (enters != null) foreach (var (a, b) in enters) { Tell(a, b, 0); Tell(b, a, 0); }
-        if (stays != null) foreach (var (a, b) in stays) { Tell(a, b, 1); Tell(b, a, 1); }
-        if (cExits != null) foreach (var c in cExits) { TellCollision(c, false); }
-        if (cEnters != null) foreach (var c in cEnters) { TellCollision(c, true); }
+        foreach (var (a, b) in _exits) { Tell(a, b, 2); Tell(b, a, 2); }
+        foreach (var (a, b) in _enters) { Tell(a, b, 0); Tell(b, a, 0); }
+        foreach (var (a, b) in _stays) { Tell(a, b, 1); Tell(b, a, 1); }
+        foreach (var c in _contactExits) TellCollision(c, false);
+        foreach (var c in _contactEnters) TellCollision(c, true);
+        // Let go of the colliders until the next step.
+        _exits.Clear(); _enters.Clear(); _stays.Clear(); _contactExits.Clear(); _contactEnters.Clear();
     }
 
     private readonly Stack<List<Behaviour>> _receiverPool = new();
@@ -554,9 +558,9 @@ public sealed class PhysicsWorld : EngineSystem
             if (!b.IsAlive || !b.isActiveAndEnabled) continue;
             switch (kind)
             {
-                case 0: World.Guard(() => b.OnTriggerEnter(other), b, "OnTriggerEnter"); break;
-                case 1: World.Guard(() => b.OnTriggerStay(other), b, "OnTriggerStay"); break;
-                default: World.Guard(() => b.OnTriggerExit(other), b, "OnTriggerExit"); break;
+                case 0: World.Guard(static (r, o) => r.OnTriggerEnter(o), b, other, b, "OnTriggerEnter"); break;
+                case 1: World.Guard(static (r, o) => r.OnTriggerStay(o), b, other, b, "OnTriggerStay"); break;
+                default: World.Guard(static (r, o) => r.OnTriggerExit(o), b, other, b, "OnTriggerExit"); break;
             }
         }
         Release(list);
@@ -576,8 +580,8 @@ public sealed class PhysicsWorld : EngineSystem
                 foreach (var b in list)
                 {
                     if (!b.IsAlive || !b.isActiveAndEnabled) continue;
-                    if (enter) World.Guard(() => b.OnCollisionEnter(col), b, "OnCollisionEnter");
-                    else World.Guard(() => b.OnCollisionExit(col), b, "OnCollisionExit");
+                    if (enter) World.Guard(static (r, c) => r.OnCollisionEnter(c), b, col, b, "OnCollisionEnter");
+                    else World.Guard(static (r, c) => r.OnCollisionExit(c), b, col, b, "OnCollisionExit");
                 }
             }
             Release(list);

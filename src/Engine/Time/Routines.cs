@@ -30,7 +30,7 @@ public sealed class WaitForSeconds : YieldInstruction
     private readonly float _seconds; private double _until;
     public WaitForSeconds(float seconds) => _seconds = seconds;
     internal override void Begin(World w) => _until = w.Time.GameTime + _seconds;
-    internal override bool KeepWaiting(World w) => w.Time.GameTime + 1e-9 < _until;
+    internal override bool KeepWaiting(World w) => w.Time.GameTime + TimeMath.DueTolerance < _until;
 }
 
 /// <summary>Waits real seconds, whatever the time scale.</summary>
@@ -39,7 +39,7 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
     private readonly float _seconds; private double _until;
     public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
     internal override void Begin(World w) => _until = w.Time.RealTime + _seconds;
-    internal override bool KeepWaiting(World w) => w.Time.RealTime + 1e-9 < _until;
+    internal override bool KeepWaiting(World w) => w.Time.RealTime + TimeMath.DueTolerance < _until;
 }
 
 /// <summary>Resumes in the end-of-frame pass of the same frame.</summary>
@@ -125,7 +125,7 @@ public sealed class RoutineRunner
             if (c.Waiting is AsyncOperation op && !op.isDone) continue;
             Advance(c);
         }
-        _running.RemoveAll(c => c.Finished);
+        Sweep(doomedToo: false);
     }
 
     internal void RunEndOfFrame()
@@ -133,7 +133,20 @@ public sealed class RoutineRunner
         _endOfFrame.Clear();
         foreach (var c in _running) if (c.Waiting is WaitForEndOfFrame && !Doomed(c)) _endOfFrame.Add(c);
         foreach (var c in _endOfFrame) Advance(c);
-        _running.RemoveAll(c => c.Finished || Doomed(c));
+        Sweep(doomedToo: true);
+    }
+
+    /// <summary>Drops finished routines (and, at the end of the frame, doomed ones), keeping the others' order.</summary>
+    private void Sweep(bool doomedToo)
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (c.Finished || (doomedToo && Doomed(c))) continue;
+            _running[kept++] = c;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private void Advance(Coroutine c)
@@ -142,7 +155,14 @@ public sealed class RoutineRunner
         while (c.Stack.Count > 0)
         {
             var top = c.Stack.Peek();
-            bool moved = top.MoveNext();
+            bool moved;
+            // A routine that throws ends there; the others go on.
+            try { moved = top.MoveNext(); }
+            catch (Exception ex) when (_world.Absorb(ex, c.Owner, "routine " + c.Root.GetType().Name))
+            {
+                c.Finished = true;
+                return;
+            }
             if (c.Finished) return;
             if (!moved) { c.Stack.Pop(); continue; }
             var cur = top.Current;

@@ -75,7 +75,7 @@ public sealed class Scheduler
 
     private void Run(PriorityQueue<Entry, (double, long)> q, double now)
     {
-        while (q.TryPeek(out var e, out var key) && key.Item1 <= now + 1e-9)
+        while (q.TryPeek(out var e, out var key) && key.Item1 <= now + TimeMath.DueTolerance)
         {
             q.Dequeue();
             if (e.Cancelled) continue;
@@ -87,8 +87,14 @@ public sealed class Scheduler
                 q.Enqueue(e, (e.Due, e.Seq));
             }
             else _live.Remove(e);
-            if (e.Info != null) MethodCache.Call(e.Owner!, e.Info, null);
-            else e.Action!();
+            try
+            {
+                if (e.Info != null) MethodCache.Call(e.Owner!, e.Info, null);
+                else e.Action!();
+            }
+            catch (Exception ex) when (_world.Absorb(ex, e.Owner, e.Method != null ? "delayed call " + e.Method : "delayed call"))
+            {
+            }
         }
     }
 }

@@ -30,7 +30,14 @@ public sealed class WorldTime
     public double GameTime { get; internal set; }
     public double RealTime { get; internal set; }
     public double FixedTime { get; internal set; }
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    private float _fixedDelta = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDelta;
+        set { _fixedDelta = value; FixedStep = TimeMath.Seconds(value); }
+    }
+    /// <summary>The physics step as the decimal it was written as (0.02, not 0.0199999996).</summary>
+    internal double FixedStep { get; private set; } = 0.02;
     public float TimeScale { get; set; } = 1f;
     public int FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
@@ -43,15 +50,38 @@ public sealed class WorldTime
 public interface IFrameClock
 {
     /// <summary>Real seconds since the previous frame.</summary>
-    float NextFrame();
+    double NextFrame();
+}
+
+/// <summary>Time arithmetic shared by the frame loop, the delayed calls and the routines.</summary>
+public static class TimeMath
+{
+    /// <summary>
+    /// How close a due time may lie ahead of the clock and still count as reached: a delay given in single
+    /// precision (0.3f is 0.30000001) must not slip to the next frame.
+    /// </summary>
+    public const double DueTolerance = 1e-6;
+
+    /// <summary>
+    /// A duration given in single precision, read as the shortest decimal that gives the same float
+    /// (0.02f reads 0.02), so that summing it frame after frame stays on the steps it names.
+    /// </summary>
+    public static double Seconds(float f)
+        => float.IsFinite(f) ? double.Parse(f.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture) : f;
 }
 
 /// <summary>Advances a fixed step per frame: the headless host's clock.</summary>
 public sealed class FixedStepClock : IFrameClock
 {
-    public float Step { get; set; }
+    private float _step;
+    private double _exact;
+    public float Step
+    {
+        get => _step;
+        set { _step = value; _exact = TimeMath.Seconds(value); }
+    }
     public FixedStepClock(float step = 1f / 60f) => Step = step;
-    public float NextFrame() => Step;
+    public double NextFrame() => _exact;
 }
 
 /// <summary>Real elapsed time between frames.</summary>
@@ -59,10 +89,10 @@ public sealed class RealClock : IFrameClock
 {
     private readonly System.Diagnostics.Stopwatch _sw = System.Diagnostics.Stopwatch.StartNew();
     private double _last;
-    public float NextFrame()
+    public double NextFrame()
     {
         double now = _sw.Elapsed.TotalSeconds;
-        float d = (float)(now - _last);
+        double d = now - _last;
         _last = now;
         return d;
     }

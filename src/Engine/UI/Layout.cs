@@ -268,3 +268,43 @@ public static class LayoutRebuilder
     /// <summary>Runs the layout of a subtree now rather than at the next layout pass.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rt) => rt?.SyncTree();
 }
+
+/// <summary>
+/// A second placement of a rectangle for a wide parent (wider than tall, a landscape screen): the placement set
+/// on the rectangle holds while its parent is tall, this one while it is wide. Applied by the layout pass.
+/// </summary>
+public class WideLayout : Behaviour
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
+    public Vector2 sizeDelta, anchoredPosition;
+    public Vector3 scale = Vector3.One;
+
+    [NonCloned] private bool _captured, _wide;
+    [NonCloned] private Vector2 _tallMin, _tallMax, _tallPivot, _tallSize, _tallPos;
+    [NonCloned] private Vector3 _tallScale;
+
+    internal void Apply(RectTransform rt)
+    {
+        var parent = rt.parentRect;
+        if (parent == null) return;
+        var pr = parent.rect;
+        bool wide = pr.width > pr.height;
+        if (!_captured)
+        {
+            _tallMin = rt.anchorMin; _tallMax = rt.anchorMax; _tallPivot = rt.pivot;
+            _tallSize = rt.sizeDelta; _tallPos = rt.anchoredPosition; _tallScale = rt.transform.localScale;
+            _captured = true;
+        }
+        else if (wide == _wide) return;
+        _wide = wide;
+        if (wide) Place(rt, anchorMin, anchorMax, pivot, sizeDelta, anchoredPosition, scale);
+        else Place(rt, _tallMin, _tallMax, _tallPivot, _tallSize, _tallPos, _tallScale);
+    }
+
+    private static void Place(RectTransform rt, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size, Vector2 pos, Vector3 scale)
+    {
+        rt.anchorMin = min; rt.anchorMax = max; rt.pivot = pivot;
+        rt.sizeDelta = size; rt.anchoredPosition = pos;
+        if (rt.transform.localScale != scale) rt.transform.localScale = scale;
+    }
+}

@@ -222,6 +222,8 @@ public class RectTransform : Component
         if (canvas != null) canvas.RefreshRoot();
         else
         {
+            var wide = _gameObject.GetComponent<WideLayout>();
+            if (wide != null && wide.enabled) wide.Apply(this);
             var fitter = _gameObject.GetComponent<ContentSizeFitter>();
             if (fitter != null && fitter.enabled) fitter.Fit(this);
             Pull(); Push();

@@ -31,6 +31,7 @@ public sealed class FirebaseService : Behaviour
         UserLogServer.LogServer.InitComplete(_fixResult);
         Log.Info($"Firebase initialize : {(_fixResult ? "True" : "False")}");
         Done = true;
+        if (!_fixResult) VantorRemoteConfig.BackEndUnusable();
         if (_fixResult)
         {
             CloudMessaging.TokenReceived += OnTokenReceived;

@@ -23,6 +23,8 @@ public static class VantorRemoteConfig
 
     private static RemoteConfigSdk Sdk => RemoteConfigSdk.DefaultInstance;
     private static int _inFlight;
+    // Set when the analytics back end reported it cannot be used: remote values stay defaults for the run.
+    private static volatile bool _backEndUnusable;
 
     /// <summary>Fetch chains (fetch, continuation, activation) not finished yet (tests wait for none).</summary>
     internal static int InFlight => Volatile.Read(ref _inFlight);
@@ -59,7 +61,13 @@ public static class VantorRemoteConfig
     private static bool FetchCompleteCore(Task fetchTask)
     {
         if (fetchTask.IsCanceled) DebugLog("Fetch canceled.");
-        else if (fetchTask.IsFaulted) DebugLog("Fetch encountered an error.");
+        else if (fetchTask.IsFaulted)
+        {
+            DebugLog("Fetch encountered an error.");
+            // A broken values file is worth a line of its own: which file, and what is wrong with it.
+            if (fetchTask.Exception?.InnerException is RemoteConfigFetchException { InnerException: not null } why)
+                Log.Warning("Remote configuration: " + why.Message);
+        }
         else DebugLog("Fetch completed successfully!");
 
         var info = Sdk.Info;
@@ -107,12 +115,25 @@ public static class VantorRemoteConfig
             DebugLog("Remote data activated, but this fetch failed: the remote keys were not reloaded.");
             return;
         }
+        if (_backEndUnusable)
+        {
+            DebugLog("Remote data not used: the analytics back end is not available this run.");
+            return;
+        }
         ReloadFirebaseKeys();
         DebugLog(string.Format(CultureInfo.CurrentCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
     }
 
+    /// <summary>The analytics back end cannot be used this run: no fetch publishes remote values from now on.</summary>
+    internal static void BackEndUnusable()
+    {
+        _backEndUnusable = true;
+        Interlocked.Exchange(ref firebaseRemoteKeys, ImmutableHashSet<string>.Empty);
+    }
+
     public static void ReloadFirebaseKeys()
     {
+        if (_backEndUnusable) return;
         var fresh = ImmutableHashSet.CreateRange(Sdk.Keys);
         Interlocked.Exchange(ref firebaseRemoteKeys, fresh);
     }
@@ -228,6 +249,7 @@ public static class VantorRemoteConfig
         Interlocked.Exchange(ref firebaseRemoteKeys, ImmutableHashSet<string>.Empty);
         Volatile.Write(ref _lastActivation, Task.CompletedTask);
         Volatile.Write(ref _inFlight, 0);
+        _backEndUnusable = false;
         playfabConfig.Clear();
         isInit = false;
         InitSuccess = false;

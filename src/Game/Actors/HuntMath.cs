@@ -35,9 +35,9 @@ public static class HuntMath
         Vector3 axis = Vector3.Cross(a, b);
         if (axis.LengthSquared() < 1e-12f)
         {
-            // Opposite directions: turn about the vertical (or any perpendicular) axis.
-            axis = Vector3.Cross(a, Vec.Up);
-            if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(a, Vec.Right);
+            // Opposite directions: any axis at right angles to both will do. Turn about the vertical so a level
+            // direction stays level; a vertical one turns about a level axis.
+            axis = MathF.Abs(a.Y) < 0.999f ? Vec.Up - a * a.Y : Vector3.Cross(a, Vec.Right);
         }
         axis = Vector3.Normalize(axis);
         var q = Quaternion.CreateFromAxisAngle(axis, maxRadians);

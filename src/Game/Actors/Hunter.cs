@@ -21,7 +21,7 @@ public partial class Hunter : Behaviour
     public AnimController hunterAnim;
     public ParticleSystem smoke;
     public GameObject hunterSkinHolder;
-    private NavMeshPath path = new();
+    [NonCloned] private NavMeshPath path = new();
     // The corners of `path`, copied once per walk so the steering reads them without allocating.
     [NonCloned] private Vector3[] corners = new Vector3[16];
     [NonCloned] private int cornerCount;
@@ -52,7 +52,7 @@ public partial class Hunter : Behaviour
     /// <summary>Copies the agent's current path and its corners.</summary>
     private void CopyAgentPath()
     {
-        path = agent.path;
+        agent.CopyPathTo(path);
         int n;
         while ((n = path.GetCornersNonAlloc(corners)) == corners.Length) Array.Resize(ref corners, corners.Length * 2);
         cornerCount = n;
@@ -173,7 +173,13 @@ public partial class Hunter : Behaviour
 
     private void StartWalk()
     {
+        bool entering = !agent.enabled;
         agent.enabled = true;
+        // The reveal leaves the hunter high over a hider, maybe over a table top: its hunt starts on the floor
+        // it can walk from the door.
+        var gc = GameController.instance;
+        if (entering && EngineObject.Alive(gc.curRoom) && EngineObject.Alive(gc.curRoom!.doorPosition))
+            agent.WarpReachable(transform.position, gc.curRoom.doorPosition.position);
         ClearPath();
         strictCorner = false;
         blockedTime = 0f;

@@ -105,7 +105,16 @@ public class MainPlayer : Player
     protected override void FixedUpdate()
     {
         if (canRun && InPlay && !isJumping) MoveStep();
+        else if (!isJumping) Halt();
         if (isJumping) HopStep(Time.fixedDeltaTime);
+    }
+
+    // Out of play (the hunt over, the run taken away) nothing steers the body: stop its run so it stays put.
+    private void Halt()
+    {
+        if (!EngineObject.Alive(_rigidbody) || _rigidbody.isKinematic) return;
+        var v = _rigidbody.velocity;
+        if (v.X != 0f || v.Z != 0f) _rigidbody.velocity = new Vector3(0f, v.Y, 0f);
     }
 
     private void MoveStep()
@@ -280,6 +289,7 @@ public class MainPlayer : Player
         SetNameTag(false);
         SetActiveSafe(arrow, false);
         SetActiveSafe(youGO, false);
+        SetActiveSafe(hideBtn, false);
         if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = true;
         if (EngineObject.Alive(body)) body.transform.localRotation = Quaternion.Identity;
         SetActiveSafe(skin, true);

@@ -49,6 +49,8 @@ public class Player : Behaviour
         SetActiveSafe(lightUnderFoot, false);
         role = Role.Hide;
         isDead = false;
+        // The caught marker of the last match is drawn through walls: it must not point at this match's hider.
+        if (EngineObject.Alive(found)) found.Clear();
         if (EngineObject.Alive(skinHolder) && EngineObject.Alive(body))
         {
             skinHolder.transform.SetParent(body.transform, true);

@@ -118,13 +118,23 @@ public class UIManager : Behaviour
         cameraUI.SetActive(true);
         huntBtn.SetActive(false);
         gc.StopAllPlayer();
+        // The hunt view steers nothing: its stick is not shown until the player's own view.
+        SetActiveSafe(gc.joystick, false);
         SoundController.ins.PlayOneShot(SoundController.ins.clipRengReng);
         SwitchCamera(vcam2, 2f);
-        // The only route into the hunter's entry: the door's clip does not start the hunt itself.
         Invoke(nameof(OpenDoor), 2f);
     }
 
-    public void OpenDoor() => GameController.instance.HunterBreakDoor();
+    /// <summary>
+    /// The hunter's entry: the door swings open (its clip's event bangs and shakes the camera) and the hunter
+    /// comes in. The event calls the entry too; the match lets the hunter in once whichever call comes first.
+    /// </summary>
+    public void OpenDoor()
+    {
+        var gc = GameController.instance;
+        if (EngineObject.Alive(gc.curRoom) && EngineObject.Alive(gc.curRoom!.door)) gc.curRoom.door.OpenDoor();
+        gc.HunterBreakDoor();
+    }
 
     public void BreakDoor()
     {
@@ -143,6 +153,7 @@ public class UIManager : Behaviour
             canModifySTHC = true;
         }
         cameraUI.SetActive(false);
+        SetActiveSafe(gc.joystick, true);
         if (gc.listPlayers.Count > 0 && gc.listPlayers[0] is MainPlayer human)
         {
             SetActiveSafe(human.arrow, false);
@@ -158,6 +169,7 @@ public class UIManager : Behaviour
         switchToHunterCamGO.SetActive(false);
         cameraUI.SetActive(true);
         var gc = GameController.instance;
+        SetActiveSafe(gc.joystick, false);
         if (gc.listPlayers.Count > 0 && gc.listPlayers[0] is MainPlayer human)
         {
             human.StopRun();
@@ -196,6 +208,9 @@ public class UIManager : Behaviour
         cameraUI.SetActive(false);
         endGamePanel.SetActive(true);
         gameplayPanel.SetActive(false);
+        // The caught banner goes with the match's screen, in either mode.
+        var board = GameController.instance.rankBoard;
+        if (EngineObject.Alive(board)) board.gameObject.SetActive(false);
         SwitchCamera(vcam7, 0.5f);
         if (EngineObject.Alive(endGamePanelController)) endGamePanelController.SetupPanel();
     }

@@ -14,7 +14,10 @@ public class BeHunterController : Behaviour
 
     public void SetupBeHunter(int index)
     {
-        var card = skinData.listHunterProgress[index];
+        var cards = skinData.listHunterProgress;
+        if (cards.Count == 0) return;
+        index = GameDataCheck.SafeIndex(index, cards.Count);
+        var card = cards[index];
         background.sprite = card.backGround;
         avatar.sprite = card.avatar;
         indexHunter = index;

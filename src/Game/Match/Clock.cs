@@ -52,7 +52,16 @@ public class Clock : Behaviour
     }
 
     /// <summary>No minutes field: the label is "00:" and the whole seconds, two digits at least.</summary>
-    public static string Format(int seconds) => "00:" + (seconds < 10 ? "0" + seconds : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static string Format(int seconds)
+    {
+        // The label changes once a second but is set every frame: the common ones are made once.
+        if (seconds >= 0 && seconds < Labels.Length) return Labels[seconds] ??= Compose(seconds);
+        return Compose(seconds);
+    }
+
+    private static readonly string[] Labels = new string[100];
+
+    private static string Compose(int seconds) => "00:" + (seconds < 10 ? "0" + seconds : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public bool isTimeOut() => time < 2f;
 

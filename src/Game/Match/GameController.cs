@@ -113,6 +113,11 @@ public class GameController : Behaviour
         UIManager.instance.mainMenuPanel.SetActive(false);
         huntBtn.SetActive(false);
         hunterMainMode.SetActive(false);
+        // The last match's camera buttons and caught banner go with it.
+        var ui = UIManager.instance;
+        if (EngineObject.Alive(ui.switchToPlayerCamGO)) ui.switchToPlayerCamGO.SetActive(false);
+        if (EngineObject.Alive(ui.switchToHunterCamGO)) ui.switchToHunterCamGO.SetActive(false);
+        if (EngineObject.Alive(rankBoard)) rankBoard.SetupRankBoard();
         result = Result.Win;
         hunterEntered = false;
         hunter.agent.enabled = false;
@@ -310,8 +315,8 @@ public class GameController : Behaviour
     public void TapToContinue()
     {
         tapToContinueGO.SetActive(true);
-        int own = DataController.GetIndexHunter();
         int n = skinData.listHunterProgress.Count;
+        int own = GameDataCheck.SafeIndex(DataController.GetIndexHunter(), n);
         int other = Rand.Range(0, n);
         if (other == own) other = own + 1 < n ? own + 1 : 0;
         behunter.SetupBeHunter(own);
@@ -438,7 +443,7 @@ public class GameController : Behaviour
 
     public void UpdateLevel()
     {
-        level += 1;
+        if (level < int.MaxValue) level += 1;
         curRoomIndex += 1;
         if (curRoomIndex >= roomData.rooms.Count) curRoomIndex = 1;
         DataController.SetIntPlayerPref(DataController.CUR_INDEX_ROOM, curRoomIndex);

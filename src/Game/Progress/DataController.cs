@@ -26,7 +26,8 @@ public class DataController : Behaviour
     public static int GetIndexSkin() => Prefs.GetInt(INDEX_SKIN, 0);
     public static int GetIndexHunter() => Prefs.GetInt(INDEX_HUNTER, 0);
     public static int GetIndexHunterProgress() => Prefs.GetInt(INDEX_HUNTER_PROGRESS, 0);
-    public static float GetHunterProgress() => Prefs.GetFloat(HUNTER_PROGRESS, 0f);
+    /// <summary>The unlock percent of the hunter card in progress; a negative (or unreadable) value reads as 0.</summary>
+    public static float GetHunterProgress() => Prefs.GetFloat(HUNTER_PROGRESS, 0f) is var p && p > 0f ? p : 0f;
 
     /// <summary>The stored state of shop card <paramref name="index"/>; the key is "skin_state" and the index in decimal.</summary>
     public static SkinState GetSkinState(int index, SkinState defaultState)
@@ -34,10 +35,11 @@ public class DataController : Behaviour
 
     public static string SkinStateKey(int index) => SKIN_STATE + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static int GetGold() => Prefs.GetInt(GOLD, 0);
+    // A hand-edited save can hold anything: the wallet reads as never negative, the level as at least 1.
+    public static int GetGold() => Math.Max(0, Prefs.GetInt(GOLD, 0));
     public static int GetIndexProgress() => Prefs.GetInt(INDEX_PROGRESS, 0);
     public static int GetIndexRoom() => Prefs.GetInt(INDEX_ROOM, 1);
-    public static int GetLevel() => Prefs.GetInt(LEVEL, 1);
+    public static int GetLevel() => Math.Max(1, Prefs.GetInt(LEVEL, 1));
     public static int GetCurIndexRoom() => Prefs.GetInt(CUR_INDEX_ROOM, 0);
     public static bool GetIsLastRoom() => Prefs.GetInt(IS_LAST_ROOM, 0) == 1;
     public static int GetMaxProgress() => Prefs.GetInt(MAX_PROGRESS, 1);

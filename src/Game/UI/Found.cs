@@ -25,6 +25,13 @@ public class Found : Behaviour
         Invoke(nameof(DisableText), 1f);
     }
 
+    /// <summary>Takes the marker down at once, with any pending hide (a new match starts without marks).</summary>
+    public void Clear()
+    {
+        CancelInvoke();
+        DisableText();
+    }
+
     public void DisableText()
     {
         if (EngineObject.Alive(discovered)) discovered.SetActive(false);

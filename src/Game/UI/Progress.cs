@@ -11,6 +11,8 @@ public class Progress : Behaviour
     public List<Image> listTicks = new();
     public Sprite tick, nontick;
     public Image room;
+    /// <summary>The name of the room being unlocked, under its picture (when the layout has the label).</summary>
+    public Text? roomName;
     public Image fill;
     public int indexProgress, indexRoom;
 
@@ -24,6 +26,7 @@ public class Progress : Behaviour
         SettingTicks(table.Length, indexProgress);
         var record = RoomProgression.RecordFor(roomData, indexRoom);
         if (room != null && record != null) room.sprite = record.room;
+        if (roomName != null) roomName.text = record?.roomName ?? "";
         if (fill != null) fill.fillAmount = table[indexProgress];
         if (typeAnim == TypeAnim.Animation && anim != null)
             anim.SetInteger("state", (int)(table[indexProgress] == 1f ? AnimState.Full : AnimState.NotFull));

@@ -47,6 +47,7 @@ public class RewardController : Behaviour
     public void SetupInfoClaim(TypeReward type, string name, string contentText, Sprite? roomAva)
     {
         Open(type, name, contentText, roomAva);
+        PlayClip(s => s.clip11);
         Invoke(nameof(DisableRewardPanel), 3f);
     }
 

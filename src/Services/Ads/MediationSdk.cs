@@ -22,6 +22,8 @@ public sealed class MediationSdk : EngineSystem
     private readonly Queue<AdError?>[] _scriptedLoads = { new(), new(), new() };
     private readonly Queue<AdError?> _scriptedShows = new();
     private readonly List<PendingLoad> _pending = new();
+    // Loads that ended this frame; kept between frames so that a frame allocates nothing.
+    private readonly List<PendingLoad> _done = new();
     private float _initRemaining;
     private bool _initStarted;
     private float _rewardedRetryIn = -1f;
@@ -86,6 +88,17 @@ public sealed class MediationSdk : EngineSystem
     public bool IsBannerVisible => IsBannerLoaded && IsBannerDisplayed;
     public BannerSize? BannerSize { get; private set; }
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.Bottom;
+
+    /// <summary>
+    /// The banner strip's height in pixels on a screen <paramref name="screenHeight"/> pixels tall: banner sizes are
+    /// in device points, drawn at a phone-like scale of the screen's height. Screens keep their controls above it.
+    /// </summary>
+    public static int BannerStripHeight(BannerSize? size, int screenHeight)
+    {
+        int baseHeight = size?.Height ?? Services.Ads.BannerSize.Standard.Height;
+        int h = Math.Max(1, screenHeight);
+        return Math.Clamp(baseHeight * h / 640, Math.Min(32, h / 5), Math.Max(1, h / 5));
+    }
     public bool IsInterstitialReadyNow { get; private set; }
     public bool IsRewardedAvailableNow { get; private set; }
     /// <summary>The full-screen ad on screen, or null.</summary>
@@ -94,7 +107,7 @@ public sealed class MediationSdk : EngineSystem
     /// <summary>Loads in flight, per unit (tests read it).</summary>
     public int PendingLoads(AdUnit unit) { lock (_gate) return _pending.Count(p => p.Unit == unit); }
 
-    protected override void OnCreated() => Configure(MediationSettings.Load(World.DataFolder));
+    protected override void OnCreated() => Configure(MediationSettings.Load(ServiceEnvironment.DataFolder));
 
     // The SDK lives outside the application: its loads and the ad on screen go on while the app is paused.
     public override bool RunsWhilePaused => true;
@@ -122,6 +135,9 @@ public sealed class MediationSdk : EngineSystem
     public void ScriptRewardAfterClose() => _nextRewardAfterClose = true;
     /// <summary>The next impression names this network (empty: unnamed).</summary>
     public void ScriptNetwork(string network) => _nextNetwork = network;
+
+    /// <summary>Answers on the thread pool that are kept for <see cref="WaitForBackground"/>.</summary>
+    internal int BackgroundCount { get { lock (_gate) return _background.Count; } }
 
     /// <summary>Waits until the outcomes decided on the thread pool have been posted to the main thread.</summary>
     public void WaitForBackground()
@@ -296,18 +312,18 @@ public sealed class MediationSdk : EngineSystem
                 _rewardedRetryIn -= realDelta;
                 if (_rewardedRetryIn <= 0) { _rewardedRetryIn = -1f; StartLoad(AdUnit.RewardedVideo, _settings.Rewarded.LoadSeconds); }
             }
-            List<PendingLoad> done;
+            _done.Clear();
             lock (_gate)
             {
-                done = new List<PendingLoad>();
-                foreach (var p in _pending)
+                for (int i = 0; i < _pending.Count; i++)
                 {
+                    var p = _pending[i];
                     p.Remaining -= realDelta;
-                    if (p.Remaining <= 0) done.Add(p);
+                    if (p.Remaining <= 0) { _done.Add(p); _pending.RemoveAt(i--); }
                 }
-                foreach (var p in done) _pending.Remove(p);
             }
-            foreach (var p in done) Complete(p.Unit);
+            for (int i = 0; i < _done.Count; i++) Complete(_done[i].Unit);
+            _done.Clear();
         }
         if (Showing is { } ad) Advance(ad, realDelta);
     }
@@ -358,7 +374,7 @@ public sealed class MediationSdk : EngineSystem
         lock (_gate)
         {
             // One load per unit at a time; a second request joins the one in flight.
-            if (_pending.Any(p => p.Unit == unit)) return;
+            foreach (var p in _pending) if (p.Unit == unit) return;
             _pending.Add(new PendingLoad { Unit = unit, Remaining = MathF.Max(seconds, 1e-6f) });
         }
     }
@@ -378,7 +394,12 @@ public sealed class MediationSdk : EngineSystem
             var outcome = Decide(unit);
             world.Post(() => Apply(unit, outcome));
         });
-        lock (_gate) _background.Add(task);
+        lock (_gate)
+        {
+            // Answers that have run are of no more use: only those still on their way are kept.
+            _background.RemoveAll(static t => t.IsCompleted);
+            _background.Add(task);
+        }
     }
 
     /// <summary>Fill or no fill: the script first, then the fill rate. Safe on any thread.</summary>

@@ -14,18 +14,18 @@ public sealed class UnitSettings
     public int FailCode { get; set; } = 509;
     public string FailDescription { get; set; } = "No ads to show";
 
-    internal void Sanitise(UnitSettings defaults)
+    internal void Sanitise(UnitSettings defaults, string unit, SettingsFix fix)
     {
-        if (!double.IsFinite(FillRate)) FillRate = defaults.FillRate;
-        FillRate = Math.Clamp(FillRate, 0.0, 1.0);
-        if (!float.IsFinite(LoadSeconds) || LoadSeconds < 0) LoadSeconds = defaults.LoadSeconds;
-        FailDescription ??= defaults.FailDescription;
+        FillRate = fix.Rate(unit + ".FillRate", FillRate, defaults.FillRate);
+        LoadSeconds = fix.NonNegative(unit + ".LoadSeconds", LoadSeconds, defaults.LoadSeconds);
+        FailDescription = fix.Text(unit + ".FailDescription", FailDescription, defaults.FailDescription);
     }
 }
 
 /// <summary>
 /// Behaviour of the ad-mediation stand-in, read from "ad-mediation.json" in the data folder; every field is
-/// optional and a missing or broken file leaves the built-in defaults.
+/// optional and a missing or broken file leaves the built-in defaults. A value out of its range is replaced,
+/// with a line that names the field and what replaced it.
 /// </summary>
 public sealed class MediationSettings
 {
@@ -76,44 +76,55 @@ public sealed class MediationSettings
         if (string.IsNullOrEmpty(folder)) return new MediationSettings();
         var path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) return new MediationSettings();
+        MediationSettings s;
+        var notes = new List<string>();
         try
         {
-            return Parse(File.ReadAllText(path));
+            s = Parse(File.ReadAllText(path), notes);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"[Mediation] {path}: {e.Message}; using the built-in settings.");
+            Log.Error($"[Mediation] {path}: {e.Message.TrimEnd('.')}; using the built-in settings.");
             return new MediationSettings();
         }
-    }
-
-    public static MediationSettings Parse(string json)
-    {
-        var s = JsonSerializer.Deserialize<MediationSettings>(json, Json) ?? throw new InvalidDataException("the file holds no settings object");
-        s.Sanitise();
+        foreach (var n in notes) Log.Warning($"[Mediation] {path}: {n}.");
         return s;
     }
 
-    internal void Sanitise()
+    /// <summary>Reads settings text; <paramref name="notes"/> receives a line for each value that was replaced.</summary>
+    public static MediationSettings Parse(string json, List<string>? notes = null)
     {
-        var d = new MediationSettings();
-        Banner = Banner ?? d.Banner; Banner.Sanitise(d.Banner);
-        Interstitial = Interstitial ?? d.Interstitial; Interstitial.Sanitise(d.Interstitial);
-        Rewarded = Rewarded ?? d.Rewarded; Rewarded.Sanitise(d.Rewarded);
-        InitSeconds = NonNegative(InitSeconds, d.InitSeconds);
-        RewardedRetrySeconds = NonNegative(RewardedRetrySeconds, d.RewardedRetrySeconds);
-        InterstitialCloseAfterSeconds = NonNegative(InterstitialCloseAfterSeconds, d.InterstitialCloseAfterSeconds);
-        InterstitialAutoCloseSeconds = NonNegative(InterstitialAutoCloseSeconds, d.InterstitialAutoCloseSeconds);
-        RewardedVideoSeconds = NonNegative(RewardedVideoSeconds, d.RewardedVideoSeconds);
-        RewardedCloseAfterSeconds = NonNegative(RewardedCloseAfterSeconds, d.RewardedCloseAfterSeconds);
-        RewardedAutoCloseSeconds = NonNegative(RewardedAutoCloseSeconds, d.RewardedAutoCloseSeconds);
-        ShowFailRate = double.IsFinite(ShowFailRate) ? Math.Clamp(ShowFailRate, 0.0, 1.0) : 0.0;
-        if (!double.IsFinite(Revenue) || Revenue < 0) Revenue = d.Revenue;
-        ShowFailDescription ??= d.ShowFailDescription;
-        RewardName ??= d.RewardName;
-        AdNetwork ??= "";
-        Country ??= "";
+        SettingsJson.CheckWhole(json, namesIgnoreCase: true);
+        var s = JsonSerializer.Deserialize<MediationSettings>(json, Json) ?? throw new InvalidDataException("the file holds no settings object");
+        var fixes = s.Sanitise();
+        notes?.AddRange(fixes);
+        return s;
     }
 
-    private static float NonNegative(float v, float fallback) => float.IsFinite(v) && v >= 0 ? v : fallback;
+    /// <summary>Puts every value into its range; answers what was replaced.</summary>
+    internal List<string> Sanitise()
+    {
+        var d = new MediationSettings();
+        var fix = new SettingsFix();
+        Banner = fix.Present(nameof(Banner), Banner, d.Banner, "the built-in unit");
+        Banner.Sanitise(d.Banner, nameof(Banner), fix);
+        Interstitial = fix.Present(nameof(Interstitial), Interstitial, d.Interstitial, "the built-in unit");
+        Interstitial.Sanitise(d.Interstitial, nameof(Interstitial), fix);
+        Rewarded = fix.Present(nameof(Rewarded), Rewarded, d.Rewarded, "the built-in unit");
+        Rewarded.Sanitise(d.Rewarded, nameof(Rewarded), fix);
+        InitSeconds = fix.NonNegative(nameof(InitSeconds), InitSeconds, d.InitSeconds);
+        RewardedRetrySeconds = fix.NonNegative(nameof(RewardedRetrySeconds), RewardedRetrySeconds, d.RewardedRetrySeconds);
+        InterstitialCloseAfterSeconds = fix.NonNegative(nameof(InterstitialCloseAfterSeconds), InterstitialCloseAfterSeconds, d.InterstitialCloseAfterSeconds);
+        InterstitialAutoCloseSeconds = fix.NonNegative(nameof(InterstitialAutoCloseSeconds), InterstitialAutoCloseSeconds, d.InterstitialAutoCloseSeconds);
+        RewardedVideoSeconds = fix.NonNegative(nameof(RewardedVideoSeconds), RewardedVideoSeconds, d.RewardedVideoSeconds);
+        RewardedCloseAfterSeconds = fix.NonNegative(nameof(RewardedCloseAfterSeconds), RewardedCloseAfterSeconds, d.RewardedCloseAfterSeconds);
+        RewardedAutoCloseSeconds = fix.NonNegative(nameof(RewardedAutoCloseSeconds), RewardedAutoCloseSeconds, d.RewardedAutoCloseSeconds);
+        ShowFailRate = fix.Rate(nameof(ShowFailRate), ShowFailRate, 0.0);
+        Revenue = fix.NonNegative(nameof(Revenue), Revenue, d.Revenue);
+        ShowFailDescription = fix.Text(nameof(ShowFailDescription), ShowFailDescription, d.ShowFailDescription);
+        RewardName = fix.Text(nameof(RewardName), RewardName, d.RewardName);
+        AdNetwork = fix.Text(nameof(AdNetwork), AdNetwork, "");
+        Country = fix.Text(nameof(Country), Country, "");
+        return fix.Notes;
+    }
 }

@@ -125,7 +125,7 @@ public static class AnalyticsSdk
         var e = new LoggedEvent(name, parameters);
         lock (Gate)
         {
-            _events.Add(e);
+            Recent.Add(_events, e);
             if (_events.Count > MemoryLimit) _events.RemoveRange(0, _events.Count - MemoryLimit);
         }
         var ps = new JsonObject();

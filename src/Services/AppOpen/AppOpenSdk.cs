@@ -49,6 +49,8 @@ public sealed class AppOpenSdk : EngineSystem
     private Random _random = new(2);
     private readonly object _gate = new();
     private readonly List<PendingLoad> _pending = new();
+    // Loads that ended this frame; kept between frames so that a frame allocates nothing.
+    private readonly List<PendingLoad> _done = new();
     private readonly List<Task> _background = new();
     private readonly Queue<LoadAdError?> _scriptedLoads = new();
     private readonly Queue<AdError?> _scriptedShows = new();
@@ -66,13 +68,13 @@ public sealed class AppOpenSdk : EngineSystem
 
     public AppOpenSettings Settings => _settings;
     public AppOpenAd? Showing { get; private set; }
-    /// <summary>Every unit id asked for, in order (tests read it).</summary>
+    /// <summary>The unit ids asked for, in order, the latest few hundred (tests read it).</summary>
     public List<string> LoadRequests { get; } = new();
     public int PendingLoads { get { lock (_gate) return _pending.Count; } }
 
     protected override void OnCreated()
     {
-        Configure(AppOpenSettings.Load(World.DataFolder));
+        Configure(AppOpenSettings.Load(ServiceEnvironment.DataFolder));
         _wasPaused = World.InBackground;
     }
 
@@ -88,6 +90,9 @@ public sealed class AppOpenSdk : EngineSystem
     /// <summary>The next load fills (null) or fails with the error, whatever the fill rate.</summary>
     public void ScriptLoad(LoadAdError? error) { lock (_gate) _scriptedLoads.Enqueue(error); }
     public void ScriptShow(AdError? error) { lock (_gate) _scriptedShows.Enqueue(error); }
+
+    /// <summary>Answers on the thread pool that are kept for <see cref="WaitForBackground"/>.</summary>
+    internal int BackgroundCount { get { lock (_gate) return _background.Count; } }
 
     /// <summary>Waits until the callbacks answered on the thread pool have run.</summary>
     public void WaitForBackground()
@@ -105,7 +110,7 @@ public sealed class AppOpenSdk : EngineSystem
         if (string.IsNullOrWhiteSpace(unitId)) { Answer(callback, null, new LoadAdError(1, "Invalid ad unit id.")); return; }
         lock (_gate)
         {
-            LoadRequests.Add(unitId);
+            Recent.Add(LoadRequests, unitId);
             _pending.Add(new PendingLoad { UnitId = unitId, Callback = callback, Remaining = MathF.Max(_settings.LoadSeconds, 1e-6f) });
         }
     }
@@ -154,21 +159,23 @@ public sealed class AppOpenSdk : EngineSystem
             _wasPaused = World.InBackground;
             AppStateChanged?.Invoke(_wasPaused ? AppState.Background : AppState.Foreground);
         }
-        List<PendingLoad> done = new();
+        _done.Clear();
         lock (_gate)
         {
-            foreach (var p in _pending)
+            for (int i = 0; i < _pending.Count; i++)
             {
+                var p = _pending[i];
                 p.Remaining -= realDelta;
-                if (p.Remaining <= 0) done.Add(p);
+                if (p.Remaining <= 0) { _done.Add(p); _pending.RemoveAt(i--); }
             }
-            foreach (var p in done) _pending.Remove(p);
         }
-        foreach (var p in done)
+        for (int i = 0; i < _done.Count; i++)
         {
+            var p = _done[i];
             var error = Decide(p.UnitId);
             Answer(p.Callback, error == null ? new AppOpenAd(this, p.UnitId) : null, error);
         }
+        _done.Clear();
         if (Showing is { } ad)
         {
             ad.Elapsed += realDelta;
@@ -191,6 +198,10 @@ public sealed class AppOpenSdk : EngineSystem
     {
         if (!_settings.CallbackOnThreadPool) { callback(ad, error); return; }
         var task = Task.Run(() => callback(ad, error));
-        lock (_gate) _background.Add(task);
+        lock (_gate)
+        {
+            _background.RemoveAll(static t => t.IsCompleted);
+            _background.Add(task);
+        }
     }
 }

@@ -70,35 +70,45 @@ public sealed class AppOpenSettings
         if (string.IsNullOrEmpty(folder)) return new AppOpenSettings();
         var path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) return new AppOpenSettings();
+        AppOpenSettings s;
+        var notes = new List<string>();
         try
         {
-            return Parse(File.ReadAllText(path));
+            s = Parse(File.ReadAllText(path), notes);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"[AppOpen] {path}: {e.Message}; using the built-in settings.");
+            Log.Error($"[AppOpen] {path}: {e.Message.TrimEnd('.')}; using the built-in settings.");
             return new AppOpenSettings();
         }
-    }
-
-    public static AppOpenSettings Parse(string json)
-    {
-        var s = JsonSerializer.Deserialize<AppOpenSettings>(json, Json) ?? throw new InvalidDataException("the file holds no settings object");
-        s.Sanitise();
+        foreach (var n in notes) Log.Warning($"[AppOpen] {path}: {n}.");
         return s;
     }
 
-    internal void Sanitise()
+    /// <summary>Reads settings text; <paramref name="notes"/> receives a line for each value that was replaced.</summary>
+    public static AppOpenSettings Parse(string json, List<string>? notes = null)
+    {
+        SettingsJson.CheckWhole(json, namesIgnoreCase: true);
+        var s = JsonSerializer.Deserialize<AppOpenSettings>(json, Json) ?? throw new InvalidDataException("the file holds no settings object");
+        var fixes = s.Sanitise();
+        notes?.AddRange(fixes);
+        return s;
+    }
+
+    /// <summary>Puts every value into its range; answers what was replaced.</summary>
+    internal List<string> Sanitise()
     {
         var d = new AppOpenSettings();
-        FillRate = double.IsFinite(FillRate) ? Math.Clamp(FillRate, 0, 1) : d.FillRate;
-        ShowFailRate = double.IsFinite(ShowFailRate) ? Math.Clamp(ShowFailRate, 0, 1) : 0;
-        if (!float.IsFinite(LoadSeconds) || LoadSeconds < 0) LoadSeconds = d.LoadSeconds;
-        if (!float.IsFinite(CloseAfterSeconds) || CloseAfterSeconds < 0) CloseAfterSeconds = d.CloseAfterSeconds;
-        if (!float.IsFinite(AutoCloseSeconds) || AutoCloseSeconds < 0) AutoCloseSeconds = 0;
-        if (ValueMicros < 0) ValueMicros = 0;
-        FailingUnits ??= new();
-        FailMessage ??= d.FailMessage;
-        Currency ??= d.Currency;
+        var fix = new SettingsFix();
+        FillRate = fix.Rate(nameof(FillRate), FillRate, d.FillRate);
+        ShowFailRate = fix.Rate(nameof(ShowFailRate), ShowFailRate, 0);
+        LoadSeconds = fix.NonNegative(nameof(LoadSeconds), LoadSeconds, d.LoadSeconds);
+        CloseAfterSeconds = fix.NonNegative(nameof(CloseAfterSeconds), CloseAfterSeconds, d.CloseAfterSeconds);
+        AutoCloseSeconds = fix.NonNegative(nameof(AutoCloseSeconds), AutoCloseSeconds, 0);
+        ValueMicros = fix.NonNegative(nameof(ValueMicros), ValueMicros, 0);
+        FailingUnits = fix.Present(nameof(FailingUnits), FailingUnits, new List<string>(), "an empty list");
+        FailMessage = fix.Text(nameof(FailMessage), FailMessage, d.FailMessage);
+        Currency = fix.Text(nameof(Currency), Currency, d.Currency);
+        return fix.Notes;
     }
 }

@@ -34,7 +34,7 @@ public sealed record AdRevenueReport(AdRevenueData Data, IReadOnlyDictionary<str
 /// <summary>
 /// Stand-in for the install-attribution SDK: started once by its start-up component with an app id and a
 /// developer key, it answers conversion data on the main thread a moment later, takes in-app events,
-/// ad-revenue reports and the uninstall token. Everything is kept in memory for tests and, when the world has
+/// ad-revenue reports and the uninstall token. The latest of each are kept in memory for tests and, when the world has
 /// a data folder, appended to "attribution_events.jsonl" there (setting "attribution.eventsFile").
 /// The developer key is never written anywhere.
 /// Settings: "attribution.conversionDelaySeconds", "attribution.conversionFails", "attribution.mediaSource".
@@ -106,7 +106,7 @@ public static class AttributionSdk
     public static void SendEvent(string eventName, Dictionary<string, string>? eventValues)
     {
         var values = new Dictionary<string, string>(eventValues ?? new Dictionary<string, string>());
-        lock (Gate) _events.Add(new AttributionEvent(eventName, values));
+        lock (Gate) Recent.Add(_events, new AttributionEvent(eventName, values));
         var o = new JsonObject();
         foreach (var (k, v) in values) o[k] = v;
         Write(new JsonObject { ["event"] = eventName, ["values"] = o });
@@ -115,7 +115,7 @@ public static class AttributionSdk
     public static void LogAdRevenue(AdRevenueData data, Dictionary<string, string>? additionalParameters)
     {
         var extra = new Dictionary<string, string>(additionalParameters ?? new Dictionary<string, string>());
-        lock (Gate) _revenues.Add(new AdRevenueReport(data, extra));
+        lock (Gate) Recent.Add(_revenues, new AdRevenueReport(data, extra));
         var o = new JsonObject();
         foreach (var (k, v) in extra) o[k] = v;
         Write(new JsonObject
@@ -130,7 +130,7 @@ public static class AttributionSdk
 
     public static void UpdateServerUninstallToken(string token)
     {
-        lock (Gate) _tokens.Add(token);
+        lock (Gate) Recent.Add(_tokens, token);
         Write(new JsonObject { ["uninstallToken"] = "(set)" });
     }
 

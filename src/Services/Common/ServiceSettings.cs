@@ -7,7 +7,8 @@ namespace Services;
 
 /// <summary>
 /// Settings of the SDK stand-ins, read from "services.json" in the data folder. Every value has a built-in
-/// default, so a missing file is normal; a malformed one is reported and ignored.
+/// default, so a missing file is normal; a malformed one is reported and ignored. The file is read whole at
+/// load; a value of the wrong kind is reported as "file: field: problem" and its default used.
 /// Paths are dotted ("network.reachable").
 /// </summary>
 public sealed class ServiceSettings
@@ -25,7 +26,7 @@ public sealed class ServiceSettings
         SourcePath = sourcePath;
     }
 
-    public static ServiceSettings FromJson(string json) => new(JsonNode.Parse(json) as JsonObject ?? throw new JsonException("top level is not an object"));
+    public static ServiceSettings FromJson(string json, string? sourcePath = null) => new(SettingsJson.ParseObject(json), sourcePath);
 
     /// <summary>Reads the settings file of a folder; a missing or unreadable file gives the defaults.</summary>
     public static ServiceSettings Load(string? folder)
@@ -35,13 +36,11 @@ public sealed class ServiceSettings
         if (!File.Exists(path)) return new ServiceSettings();
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
-                ?? throw new JsonException("top level is not an object");
-            return new ServiceSettings(root, path);
+            return FromJson(File.ReadAllText(path), path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"Service settings {path} could not be read ({e.Message}); built-in defaults are used.");
+            Log.Error($"{path}: {e.Message.TrimEnd('.')}; the file could not be read, so the built-in service settings are used.");
             return new ServiceSettings();
         }
     }
@@ -99,6 +98,7 @@ public sealed class ServiceSettings
             if (v.TryGetValue<string>(out var s)) return s;
             return v.ToJsonString();
         }
+        if (n != null) Warn(path, "a text", "\"" + defaultValue + "\"");
         return defaultValue;
     }
 
@@ -110,7 +110,7 @@ public sealed class ServiceSettings
             if (v.TryGetValue<bool>(out var b)) return b;
             if (v.TryGetValue<string>(out var s) && bool.TryParse(s, out b)) return b;
         }
-        if (n != null) Warn(path, "a boolean");
+        if (n != null) Warn(path, "a boolean", defaultValue ? "true" : "false");
         return defaultValue;
     }
 
@@ -122,7 +122,7 @@ public sealed class ServiceSettings
             if (v.TryGetValue<double>(out var d)) return d;
             if (v.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
         }
-        if (n != null) Warn(path, "a number");
+        if (n != null) Warn(path, "a number", defaultValue.ToString(CultureInfo.InvariantCulture));
         return defaultValue;
     }
 
@@ -131,34 +131,29 @@ public sealed class ServiceSettings
         var s = GetString(path, "");
         if (s.Length == 0) return defaultValue;
         if (Enum.TryParse<TEnum>(s, ignoreCase: true, out var e) && Enum.IsDefined(e)) return e;
-        Warn(path, "one of " + string.Join(", ", Enum.GetNames<TEnum>()));
+        Warn(path, "one of " + string.Join(", ", Enum.GetNames<TEnum>()), defaultValue.ToString());
         return defaultValue;
     }
 
-    private void Warn(string path, string expected)
-        => Log.Warning($"Service setting '{path}' in {SourcePath ?? "(built-in)"} is not {expected}; its default is used.");
+    private void Warn(string path, string expected, string used)
+        => Log.Warning($"{SourcePath ?? FileName}: {path}: is not {expected}; the default {used} is used.");
 }
 
 /// <summary>Where the stand-ins keep their files.</summary>
 public static class ServiceEnvironment
 {
     /// <summary>
-    /// The current world's data folder, or null when none was chosen (the engine's default temporary folder):
-    /// headless runs then keep everything in memory and read only built-in values.
+    /// The current world's data folder, or null when none was named: headless runs then keep everything in
+    /// memory and read only built-in values.
     /// </summary>
     public static string? DataFolder
     {
         get
         {
             var f = World.Current?.DataFolder;
-            if (string.IsNullOrEmpty(f)) return null;
-            if (SamePath(f, Path.GetTempPath())) return null;
-            return f;
+            return string.IsNullOrEmpty(f) ? null : f;
         }
     }
-
-    private static bool SamePath(string a, string b)
-        => string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)), StringComparison.Ordinal);
 
     /// <summary>A file of the data folder, or null when there is none.</summary>
     public static string? FileInDataFolder(string fileName)

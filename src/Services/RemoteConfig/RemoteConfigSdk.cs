@@ -162,7 +162,7 @@ public sealed class RemoteConfigSdk
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Fail();
-                throw new RemoteConfigFetchException($"Remote values in {_valuesFile} could not be read: {e.Message}", e);
+                throw new RemoteConfigFetchException($"{_valuesFile}: {e.Message.TrimEnd('.')}; the remote values were not changed.", e);
             }
             lock (_gate)
             {
@@ -180,7 +180,7 @@ public sealed class RemoteConfigSdk
     {
         lock (_gate) if (_serverOverride != null) return new Dictionary<string, string>(_serverOverride);
         if (_valuesFile == null || !File.Exists(_valuesFile)) return new Dictionary<string, string>(BuiltInServerValues);
-        var root = JsonNode.Parse(File.ReadAllText(_valuesFile)) as JsonObject ?? throw new InvalidDataException("the top level is not an object");
+        var root = SettingsJson.ParseObject(File.ReadAllText(_valuesFile));
         var d = new Dictionary<string, string>();
         foreach (var (k, v) in root)
         {

@@ -71,6 +71,33 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void a_finished_sound_leaves_nothing_behind_for_the_next_one_on_another_source()
+    {
+        var a = Source(Constant(0.5f, 0.25f));
+        var b = Source(Constant(0.1f, 1f));
+        a.Play();
+        a.PlayOneShot(Constant(0.3f, 0.25f), 0.5f);
+        _host.Step(20);   // both of a's voices are over
+        Assert.False(a.isPlaying);
+
+        // b's new sounds start from their own beginning, at their own volume, and a has no hold on them.
+        b.Play();
+        b.PlayOneShot(Constant(0.2f, 0.5f));
+        Assert.Equal(0f, b.time);
+        Assert.Equal(0.1f + 0.2f, Mix()[0], 4);
+        Assert.False(a.isPlaying);
+        a.Stop();
+        Assert.True(b.isPlaying);
+        Assert.Equal(0.1f + 0.2f, Mix()[0], 4);
+
+        // A restarted clip is a fresh voice too: the stopped one is not heard twice.
+        b.Play();
+        b.Stop();
+        b.Play();
+        Assert.Equal(0.1f, Mix()[0], 4);
+    }
+
+    [Fact]
     public void the_mix_applies_volume_mute_mixer_decibels_and_the_listener()
     {
         var mixer = new AudioMixer("m");

@@ -97,6 +97,49 @@ public class FrameLoopTests
         Assert.Equal(15, c.Fixed);
     }
 
+    private sealed class Chain : Behaviour
+    {
+        public float First, Second;
+        public readonly List<int> Frames = new();
+        public void Begin() { Frames.Clear(); Invoke(nameof(Link), First); }
+        public void Link() { Frames.Add(Time.frameCount); Invoke(nameof(End), Second); }
+        public void End() => Frames.Add(Time.frameCount);
+        public IEnumerator Waits()
+        {
+            yield return new WaitForSeconds(First);
+            Frames.Add(Time.frameCount);
+            yield return new WaitForSeconds(Second);
+            Frames.Add(Time.frameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1.5f, 3f)]
+    [InlineData(0.02f, 2f, 1.5f)]
+    [InlineData(1f / 60f, 1.5f, 3f)]
+    [InlineData(0.1f, 0.3f, 0.7f)]
+    public void a_chain_of_delays_lands_on_the_frame_it_names(float step, float first, float second)
+    {
+        var host = new HeadlessHost(step: step);
+        var c = new GameObject("c").AddComponent<Chain>();
+        c.First = first;
+        c.Second = second;
+        int Frame(double seconds) => (int)Math.Round(seconds / Math.Round(step, 6));
+        var expected = new[] { Frame(first), Frame(first + second) };
+
+        host.Step(100);
+        int start = Time.frameCount;
+        c.Begin();
+        host.Step(Frame(first + second) + 5);
+        Assert.Equal(expected, c.Frames.Select(f => f - start).ToArray());
+
+        start = Time.frameCount;
+        c.Frames.Clear();
+        c.StartCoroutine(c.Waits());
+        host.Step(Frame(first + second) + 5);
+        Assert.Equal(expected, c.Frames.Select(f => f - start).ToArray());
+    }
+
     [Fact]
     public void an_object_created_mid_frame_starts_before_its_first_update_on_the_next_frame()
     {

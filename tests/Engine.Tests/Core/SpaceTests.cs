@@ -46,6 +46,33 @@ public class SpaceTests
         Near(c.transform.forward, Vec.Forward);
     }
 
+    [Theory]
+    [InlineData("arm", "arm")]
+    [InlineData("arm/hand", "hand")]
+    [InlineData("arm/hand/finger", "finger")]
+    [InlineData("hand", null)]          // a path walks children only, not deeper
+    [InlineData("arm/hand/", null)]     // an empty last part names no child
+    [InlineData("arm/han", null)]
+    [InlineData("arm/hands", null)]
+    [InlineData("leg/foot/toe", "toe")] // of two children of one name, the first
+    public void a_path_finds_children_part_by_part(string path, string? expected)
+    {
+        var host = new HeadlessHost();
+        var root = new GameObject("root");
+        GameObject Child(GameObject parent, string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent.transform, false);
+            return go;
+        }
+        var arm = Child(root, "arm");
+        Child(Child(arm, "hand"), "finger");
+        var leg = Child(root, "leg");
+        Child(Child(leg, "foot"), "toe");
+        Child(leg, "foot");
+        Assert.Equal(expected, root.transform.Find(path)?.gameObject.name);
+    }
+
     [Fact]
     public void degenerate_helpers_answer_zero_not_nan()
     {

@@ -54,6 +54,40 @@ public class BakeAndPathTests
     }
 
     [Fact]
+    public void a_path_planned_again_holds_only_its_new_corners()
+    {
+        var room = new NavRoom();
+        var path = new NavMeshPath();
+        var from = new Vector3(-2, 0, -8);
+        Assert.True(NavMesh.CalculatePath(from, new Vector3(2, 0, -8), NavMesh.AllAreas, path));
+        Assert.True(path.corners.Length > 2);   // round the wall
+
+        // A shorter plan into the same path: no corner of the long one is left at its end.
+        var near = new Vector3(-2, 0, -6);
+        Assert.True(NavMesh.CalculatePath(from, near, NavMesh.AllAreas, path));
+        Assert.Equal(new[] { from, near }, path.corners);
+        var buf = new Vector3[8];
+        Assert.Equal(2, path.GetCornersNonAlloc(buf));
+
+        // A failed plan empties it.
+        Assert.False(NavMesh.CalculatePath(new Vector3(0, 30, 0), near, NavMesh.AllAreas, path));
+        Assert.Empty(path.corners);
+        Assert.Equal(NavMeshPathStatus.PathInvalid, path.status);
+
+        // An agent's path copied into it the same way: from the agent to the goal, nothing more.
+        var agent = new GameObject("walker").AddComponent<NavMeshAgent>();
+        agent.Warp(from);
+        Assert.True(agent.SetDestination(new Vector3(2, 0, -8)));
+        Assert.True(NavMesh.CalculatePath(from, new Vector3(-7, 0, 7), NavMesh.AllAreas, path));
+        agent.CopyPathTo(path);
+        Assert.Equal(agent.path.corners, path.corners);
+        Assert.Equal(new Vector3(2, 0, -8), path.corners[^1]);
+        agent.ResetPath();
+        agent.CopyPathTo(path);
+        Assert.Empty(path.corners);
+    }
+
+    [Fact]
     public void a_path_goes_up_a_link_onto_a_top_and_back_with_both_link_ends_as_corners()
     {
         var room = new NavRoom();
@@ -112,6 +146,31 @@ public class BakeAndPathTests
         Assert.Equal(NavMeshPathStatus.PathInvalid, path.status);
         Assert.Empty(path.corners);
         Assert.False(NavMesh.CalculatePath(from, new Vector3(float.NaN, 0, 0), NavMesh.AllAreas, path));
+    }
+
+    [Fact]
+    public void a_bake_after_other_ones_comes_out_as_if_it_were_the_first()
+    {
+        static string Describe(NavMeshData d) => string.Join("\n", d.Polys.Select(p =>
+            $"{p.X0} {p.X1} {p.Z0} {p.Z1} {p.Y} r{p.Region} " + string.Join(",", p.Edges.Select(e => $"{e.To}:{e.A}-{e.B}"))));
+        // The room and a platform apart from it: a grid with empty columns between them.
+        var room = new NavRoom();
+        BoxCollider Platform() => room.Box("far", new Vector3(30, -0.5f, 30), new Vector3(12, 1, 12));
+        var far = Platform();
+        room.Surface.BuildNavMesh();
+        string first = Describe(room.Surface.navMeshData!);
+
+        // Bakes of other grids in between: the room alone, then the room without its wall.
+        EngineObject.Destroy(far.gameObject);
+        room.Surface.BuildNavMesh();
+        var wall = GameObject.Find("wall")!;
+        wall.SetActive(false);
+        room.Surface.BuildNavMesh();
+        wall.SetActive(true);
+        Platform();
+        room.Surface.BuildNavMesh();
+
+        Assert.Equal(first, Describe(room.Surface.navMeshData!));
     }
 
     [Fact]

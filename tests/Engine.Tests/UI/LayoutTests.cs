@@ -25,6 +25,34 @@ public class LayoutTests
     }
 
     [Fact]
+    public void a_wide_layout_takes_its_own_placement_on_a_wide_screen_and_gives_it_back_on_a_tall_one()
+    {
+        var f = new UiFixture(720, 1280, new Vector2(720, 1280), 0f);
+        var box = UiFixture.Rect(f.Root.transform, "box", new(0.5f, 0f), new(0.5f, 0f), new(200, 100), new(0, 300));
+        var wide = box.gameObject.AddComponent<WideLayout>();
+        wide.anchorMin = wide.anchorMax = new Vector2(1f, 0.5f);
+        wide.sizeDelta = new Vector2(300, 80);
+        wide.anchoredPosition = new Vector2(-200, 0);
+        wide.scale = new Vector3(0.5f, 0.5f, 1f);
+        f.Host.Step();
+        Assert.Equal(new Rect(260, 250, 200, 100), box.WorldRect());
+
+        f.World.ScreenWidth = 1280; f.World.ScreenHeight = 720;
+        f.Host.Step();
+        // Width-matched: 1280 / 720 pixels per unit; the box is half size around its wide anchor.
+        float k = 1280f / 720f;
+        var r = box.WorldRect();
+        Near(1280 - 200 * k - 75 * k, r.xMin, 0.05f);
+        Near(150 * k, r.width, 0.05f);
+        Near(360 - 20 * k, r.yMin, 0.05f);
+
+        f.World.ScreenWidth = 720; f.World.ScreenHeight = 1280;
+        f.Host.Step();
+        Assert.Equal(new Rect(260, 250, 200, 100), box.WorldRect());
+        Assert.Equal(Vector3.One, box.transform.localScale);
+    }
+
+    [Fact]
     public void a_screen_resize_resizes_the_canvas_and_moves_anchored_children()
     {
         var f = new UiFixture(1280, 720);

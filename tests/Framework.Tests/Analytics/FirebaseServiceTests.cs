@@ -87,6 +87,18 @@ public class FirebaseServiceTests : FrameworkFixture
         Host.Step(5);
         Assert.Empty(AnalyticsSdk.Events);
         Assert.Equal(1, Server.QueuedCount);
+
+        // The test panel's fetch goes out, yet the run keeps answering defaults.
+        var sdk = new RemoteConfigSdk(Host.TimeOfDay, fetchSeconds: 0) { ServerValues = new Dictionary<string, string> { ["isturnonads"] = "false", ["cappingtimeinter"] = "30" } };
+        RemoteConfigSdk.DefaultInstance = sdk;
+        VantorRemoteConfig.FetchDataNow();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (VantorRemoteConfig.InFlight > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
+        Assert.Equal(0, VantorRemoteConfig.InFlight);
+        Assert.Equal(2, sdk.FetchCount);
+        Assert.True(VantorRemoteConfig.GetBoolConfig("isturnonads", true));
+        Assert.Equal(15, VantorRemoteConfig.GetIntConfig("cappingtimeinter", 15));
+        Assert.Empty(VantorRemoteConfig.RemoteKeys);
     }
 
     [Fact]

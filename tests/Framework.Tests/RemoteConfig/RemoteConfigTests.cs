@@ -194,6 +194,7 @@ public class RemoteConfigTests : FrameworkFixture
             Logs.Clear();
             FetchAndSettle(now: true);
             Assert.Contains("Fetch failed for unknown reason", Logs.Texts);
+            Assert.Contains(Logs.Texts, t => t.StartsWith("Remote configuration: " + Path.Combine(dir, "remote_config.json") + ": "));
             Assert.Equal(42, VantorRemoteConfig.GetIntConfig("cappingtimeinter", 15));
         }
         finally { Directory.Delete(dir, true); }

@@ -82,6 +82,25 @@ public class EndChainTests
     }
 
     [Fact]
+    public void A_human_running_when_the_hunt_ends_stops_where_it_stands()
+    {
+        // Level 1: the hunter neither sees nor eats the running human.
+        var h = Hunting(level: 1);
+        h.Until(() => { if (h.TutorialShown) h.TapTutorial(); return !h.TutorialShown; }, 5f, "The tutorial out of the way");
+        h.Human.canRun = true;
+        h.HoldStick(KeyCode.A);
+        h.Step(15);
+        Assert.True(h.Human._rigidbody.velocity.Flat().Length() > 5f, "the human is expected to be running");
+        h.Hunter.indexHunt = h.Hunter.numberHunt - 1;
+        h.Hunter.FindPeopleComplete();
+        var at = h.Human.transform.position;
+        h.Step(10);
+        h.ReleaseStick();
+        h.Seconds(4f);
+        Assert.True((h.Human.transform.position - at).Flat().Length() < 0.3f, $"slid to {h.Human.transform.position} from {at}");
+    }
+
+    [Fact]
     public void An_eaten_human_sees_the_verdict_at_three_seconds_and_the_end_screen_at_seven()
     {
         var h = Hunting();

@@ -119,11 +119,15 @@ public sealed class MatchHarness
         // A screen still fading in may cover the button for a moment; a lasting cover is a fault.
         for (int tries = 0; tries < Fps; tries++)
         {
+            // A full-screen ad (the app-open one comes when it likes) pauses the app and drops input:
+            // the player closes it first, and the tap then begins and ends in one unpaused frame.
+            for (int w = 0; w < 60 * Fps && World.Paused; w++) Step();
+            if (World.Paused) throw new TimeoutException("A full-screen ad stayed up for 60 s.");
             EventSystem.current?.UpdateLayout();
             var r = rt.WorldRect();
             p = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
             hit = EventSystem.current?.Raycast(p).gameObject;
-            if (hit != null && (hit == target || hit.transform.IsChildOf(target.transform))) { Input.Click(p); return; }
+            if (hit != null && (hit == target || hit.transform.IsChildOf(target.transform))) { Input.Tap(p); return; }
             Step();
         }
         throw new InvalidOperationException($"A tap on '{Path(target)}' landed on '{(hit == null ? "nothing" : Path(hit))}'.");

@@ -106,4 +106,29 @@ public class WholeMatchTests
         Assert.Equal(2, again.Game.level);
         Assert.Equal(expectedGold, GoldController.instance!.gold);
     }
+    [Theory]
+    [InlineData(1, MatchHarness.Hide.StandStill)]    // eaten last
+    [InlineData(1, MatchHarness.Hide.WalkOffAtHunt)] // seen and eaten
+    [InlineData(3, MatchHarness.Hide.StandStill)]    // hid well, never caught
+    public void The_next_intro_shows_no_mark_of_the_last_match(int seed, MatchHarness.Hide hide)
+    {
+        var h = new MatchHarness(seed: seed, prepare: s => s.SetInt("level", 2));
+        h.PlayHiderMatchToEndPanel(hide, maxSeconds: 150f);
+        Assert.Contains(h.Game.listPlayers, p => p.found.gameObject.activeSelf);
+        h.TakeCoinsAndContinue();
+
+        h.Tap(h.Button(h.UI.mainMenuPanel, "Play Button"));
+        var seen = new HashSet<string>();
+        h.Until(() =>
+        {
+            foreach (var p in h.Game.listPlayers)
+                if (p.found.gameObject.activeInHierarchy) seen.Add("caught marker of " + p.namePlayer);
+            if (h.Human.hideBtn.activeInHierarchy) seen.Add("hide badge");
+            if (h.UI.switchToPlayerCamGO.activeInHierarchy) seen.Add("MY VIEW");
+            if (h.UI.switchToHunterCamGO.activeInHierarchy) seen.Add("hunter view button");
+            if (h.Game.rankBoard.gameObject.activeInHierarchy) seen.Add("caught banner");
+            return h.Game.tapToContinueGO.activeInHierarchy;
+        }, 30f, "The offer");
+        Assert.Empty(seen);
+    }
 }

@@ -69,12 +69,33 @@ public class HuntMathTests
     public void Low_and_high_clips_split_at_seven_units(float height, bool low)
         => Assert.Equal(low, HuntMath.IsLow(2f + height, 2f));
 
+    [Theory]
+    [InlineData(90f, 27.35f, 0f, -6f, -21f, 1f, -6f)]   // facing +x, the next corner straight behind
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, -10f)]          // facing +z, corner at -z
+    [InlineData(0f, 0f, 0f, 0f, 10f, 0f, 0f)]           // a plain quarter turn
+    public void Turning_toward_any_level_direction_turns_about_the_vertical_and_arrives(float yaw, float px, float py, float pz, float cx, float cy, float cz)
+    {
+        var pos = new Vector3(px, py, pz);
+        var corner = new Vector3(cx, cy, cz);
+        var rot = Rot.Euler(0, yaw, 0);
+        for (int i = 0; i < 120; i++)
+        {
+            (rot, _) = HuntMath.Turn(rot, pos, corner, 1f / 60f);
+            Assert.Equal(0f, Vector3.Transform(Vec.Forward, rot).Y, 3);
+        }
+        Assert.True(Vec.Angle(Vector3.Transform(Vec.Forward, rot), (corner - pos).Flat()) < 1f);
+    }
+
     [Fact]
     public void RotateTowards_never_overshoots_and_handles_opposites()
     {
         var r = HuntMath.RotateTowards(Vec.Forward, Vec.Back, 0.5f);
         Assert.Equal(0.5f, MathF.Acos(Vector3.Dot(r, Vec.Forward)), 3);
         Assert.Equal(1f, r.Length(), 4);
+        // A level direction turned to its opposite stays level: the turn is about the vertical.
+        Assert.Equal(0f, r.Y, 5);
+        // Straight up to straight down still turns, about some level axis.
+        Assert.Equal(0.5f, MathF.Acos(Vector3.Dot(HuntMath.RotateTowards(Vec.Up, Vec.Down, 0.5f), Vec.Up)), 3);
         Assert.Equal(Vec.Right * 2, HuntMath.RotateTowards(Vec.Forward * 2, Vec.Right, 10f));
     }
 }

@@ -70,6 +70,23 @@ public class PhaseTests
         Assert.Equal(0, one.Gc.behunterPreview.indexHunter);
     }
 
+    [Theory]
+    [InlineData(999)]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void A_stored_hunter_index_out_of_range_offers_the_first_hunter(int stored)
+    {
+        var s = new GameScene(level: 2, stored: st => { st.SetInt("index_hunter", stored); st.SetFloat("hunter_progress", -5f); });
+        s.ToMenuAndPlay();
+        Assert.True(s.Until(() => s.Gc.tapToContinueGO.activeSelf, 15f));
+        var cards = s.Gc.skinData.listHunterProgress;
+        Assert.Equal(0, s.Gc.behunter.indexHunter);
+        Assert.Same(cards[0].avatar, s.Gc.behunter.avatar.sprite);
+        Assert.InRange(s.Gc.behunterPreview.indexHunter, 1, cards.Count - 1);
+        Assert.Same(cards[s.Gc.behunterPreview.indexHunter].avatar, s.Gc.behunterPreview.avatar.sprite);
+        Assert.Equal(0f, DataController.GetHunterProgress());
+    }
+
     [Fact]
     public void A_video_that_is_not_available_only_hides_the_loading_overlay()
     {
@@ -121,6 +138,13 @@ public class PhaseTests
         s.Seconds(0.2f);
         Assert.True(s.Gc.HunterEntered);
         Assert.True(hunter.gameObject.activeSelf);
+        // The entry opens the door: its clip's event bangs and shakes.
+        var door = s.Gc.curRoom!.door;
+        Assert.True(door.anim.GetBool("open"));
+        Assert.True(s.Sound.mainSource.IsSounding(s.Sound.clip7));
+        Assert.True(s.Ui.isShaking);
+        s.Seconds(0.7f);
+        Assert.InRange(door.door.transform.localEulerAngles.Y, 250f, 260f);
 
         // The door's event would be a second route: the same hunt does not start again.
         hunter.gameObject.SetActive(false);

@@ -41,6 +41,32 @@ public class DataControllerTests
         Assert.Equal(on, DataController.GetIsVibrateOn());
     }
 
+    [Theory]
+    [InlineData("gold", -500, 0)]
+    [InlineData("gold", int.MinValue, 0)]
+    [InlineData("gold", 250, 250)]
+    [InlineData("level", 0, 1)]
+    [InlineData("level", -7, 1)]
+    [InlineData("level", int.MaxValue, int.MaxValue)]
+    public void Hand_edited_wallet_and_level_read_into_their_range(string key, int stored, int read)
+    {
+        Host();
+        Prefs.SetInt(key, stored);
+        Assert.Equal(read, key == "gold" ? DataController.GetGold() : DataController.GetLevel());
+    }
+
+    [Fact]
+    public void The_level_holds_at_its_largest_value_instead_of_wrapping()
+    {
+        Host();
+        var gc = GameObject.CreateTemplate("gc").AddComponent<GameController>();
+        gc.roomData = new RoomSO();
+        gc.level = int.MaxValue;
+        gc.UpdateLevel();
+        Assert.Equal(int.MaxValue, gc.level);
+        Assert.Equal(int.MaxValue, DataController.GetLevel());
+    }
+
     [Fact]
     public void Card_keys_append_the_decimal_index_without_separator()
     {

@@ -131,6 +131,7 @@ public class EndPanelTests
         Assert.Equal(0, h.Store.GetInt("index_progress", -1));
         Assert.Equal("Claim Succeed!!!", room.content.text);
         Assert.False(room.claimBtn.activeSelf);
+        Assert.True(SoundController.ins.mainSource.IsSounding(SoundController.ins.clip11));
         h.Seconds(3.1f);
         Assert.False(panel.rewardPanel.activeSelf);
     }

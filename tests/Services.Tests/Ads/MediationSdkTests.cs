@@ -17,6 +17,42 @@ public class MediationSdkTests
         return (host, sdk);
     }
 
+    [Theory]
+    [InlineData("""{"banner":{"fillRate":-0.5}}""", "Banner.FillRate: -0.5 lies outside [0, 1]; 0 is used")]
+    [InlineData("""{"interstitial":{"fillRate":"NaN"}}""", "Interstitial.FillRate: NaN is not a number; 1 is used")]
+    [InlineData("""{"showFailRate":2}""", "ShowFailRate: 2 lies outside [0, 1]; 1 is used")]
+    [InlineData("""{"rewardName":null}""", "RewardName: is null; \"Coins\" is used")]
+    [InlineData("""{"rewarded":null}""", "Rewarded: is null; the built-in unit is used")]
+    [InlineData("""{"initSeconds":-1}""", "InitSeconds: -1 is negative; 0.2 is used")]
+    public void an_out_of_range_setting_is_replaced_with_a_line_naming_field_and_value(string json, string note)
+    {
+        var dir = Directory.CreateTempSubdirectory("mediation-range").FullName;
+        try
+        {
+            var path = Path.Combine(dir, MediationSettings.FileName);
+            File.WriteAllText(path, json);
+            using var log = new LogCapture();
+            MediationSettings.Load(dir);
+            Assert.Contains($"[Mediation] {path}: {note}.", log.Texts);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void a_key_given_twice_leaves_the_built_in_settings_with_a_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("mediation-twice").FullName;
+        try
+        {
+            var path = Path.Combine(dir, MediationSettings.FileName);
+            File.WriteAllText(path, """{"seed": 3, "Seed": 4}""");
+            using var log = new LogCapture();
+            Assert.Equal(new MediationSettings().Seed, MediationSettings.Load(dir).Seed);
+            Assert.Contains($"[Mediation] {path}: Seed: is given twice; using the built-in settings.", log.Texts);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void the_settings_file_sets_fill_delays_and_failures_and_a_broken_one_leaves_the_defaults()
     {
@@ -177,6 +213,18 @@ public class MediationSdkTests
         host.Step();
         Assert.Equal(new[] { main }, threads);
         Assert.True(sdk.IsInterstitialReady());
+    }
+
+    [Fact]
+    public void answers_from_the_thread_pool_are_not_kept_once_they_have_run()
+    {
+        // A rewarded video that never fills retries for ever: each retry is one more answer on the pool.
+        var (host, sdk) = Start(s => { s.AnswerOnThreadPool = true; s.Rewarded.FillRate = 0; s.Rewarded.LoadSeconds = 0.01f; s.RewardedRetrySeconds = 0.01f; });
+        int failures = 0;
+        sdk.RewardedLoadFailed += _ => failures++;
+        for (int i = 0; i < 20_000 && failures < 100; i++) { host.Step(); if (failures < 100) Thread.Yield(); }
+        Assert.Equal(100, failures);
+        Assert.InRange(sdk.BackgroundCount, 0, 10);
     }
 
     [Fact]

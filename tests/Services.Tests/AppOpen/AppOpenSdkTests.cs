@@ -37,6 +37,22 @@ public class AppOpenSdkTests
     }
 
     [Fact]
+    public void a_long_session_of_loads_keeps_only_the_latest_requests_and_the_answers_still_running()
+    {
+        var (host, sdk) = Start(s => s.LoadSeconds = 0.01f);
+        int answered = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            sdk.Load("unit/" + i, AdOrientation.Portrait, new AdRequest(), (_, _) => Interlocked.Increment(ref answered));
+            host.Step();
+            while (Volatile.Read(ref answered) < i) Thread.Yield(); // the answer before this one has run
+        }
+        Assert.InRange(sdk.LoadRequests.Count, 1, 300);
+        Assert.Equal("unit/599", sdk.LoadRequests[^1]);
+        Assert.InRange(sdk.BackgroundCount, 0, 10);
+    }
+
+    [Fact]
     public void a_shown_ad_reports_its_events_on_the_main_thread_and_closes_on_the_players_press()
     {
         var (host, sdk) = Start(s => { s.CallbackOnThreadPool = false; s.CloseAfterSeconds = 2f; });

@@ -20,7 +20,31 @@ public class SettingsAndStandInsTests : ServiceFixture
         Assert.Equal(DependencyStatus.Available, s.GetEnum("a.bad", DependencyStatus.Available));
         Assert.Equal(7, s.GetNumber("a.bad", 7));
         Assert.Equal("dflt", s.GetString("a.none.deeper", "dflt"));
-        Assert.Contains(Logs.Texts, t => t.Contains("'a.bad'"));
+        Assert.Contains("services.json: a.bad: is not a number; the default 7 is used.", Logs.Texts);
+    }
+
+    [Theory]
+    [InlineData("""{"network":{"reachable":false,"reachable":true}}""", "network.reachable: is given twice")]
+    [InlineData("""{"a":[{"x":1,"x":2}]}""", "a[0].x: is given twice")]
+    [InlineData("""[1]""", "(top level): is not an object")]
+    [InlineData("""{"a": """, "")]
+    public void A_broken_services_file_is_reported_whole_at_load_and_every_default_holds(string text, string problem)
+    {
+        var dir = UseDataFolder();
+        var path = Path.Combine(dir, ServiceSettings.FileName);
+        File.WriteAllText(path, text);
+        var s = ServiceSettings.Load(dir);
+        Assert.Null(s.SourcePath);
+        Assert.True(s.GetBool("network.reachable", true));
+        var line = Assert.Single(Logs.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.StartsWith(path + ": " + problem, line);
+    }
+
+    [Fact]
+    public void A_world_without_a_named_data_folder_reads_no_folder()
+    {
+        Assert.Null(new World().DataFolder);
+        Assert.Null(ServiceEnvironment.DataFolder);
     }
 
     [Fact]
@@ -65,6 +89,23 @@ public class SettingsAndStandInsTests : ServiceFixture
         Assert.Equal(new[] { "s", "l" }, lines[0]["params"]!.AsObject().Select(p => p.Key));
         Assert.Equal("p", (string?)lines[1]["userProperty"]);
         Assert.Throws<ArgumentException>(() => AnalyticsSdk.LogEvent(""));
+    }
+
+    [Fact]
+    public void Attribution_and_analytics_keep_only_their_latest_reports()
+    {
+        for (int i = 0; i < 2000; i++)
+        {
+            AttributionSdk.SendEvent("e" + i, null);
+            AttributionSdk.LogAdRevenue(new AdRevenueData("net", MediationNetwork.IronSource, "USD", i), null);
+            AnalyticsSdk.LogEvent("a" + i);
+        }
+        Assert.InRange(AttributionSdk.Events.Count, 1, 300);
+        Assert.Equal("e1999", AttributionSdk.Events[^1].Name);
+        Assert.InRange(AttributionSdk.AdRevenues.Count, 1, 300);
+        Assert.Equal(1999, AttributionSdk.AdRevenues[^1].Data.EventRevenue);
+        Assert.InRange(AnalyticsSdk.Events.Count, 1, 300);
+        Assert.Equal("a1999", AnalyticsSdk.Events[^1].Name);
     }
 
     [Fact]

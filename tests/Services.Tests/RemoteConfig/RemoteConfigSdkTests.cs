@@ -95,6 +95,13 @@ public class RemoteConfigSdkTests : ServiceFixture
         File.WriteAllText(Path.Combine(dir, "remote_config.json"), "not json");
         Assert.IsType<RemoteConfigFetchException>(Outcome(sdk.FetchAsync(TimeSpan.Zero)));
         Assert.Equal("30", sdk.GetValue("n").StringValue);
+
+        var file = Path.Combine(dir, "remote_config.json");
+        File.WriteAllText(file, """{"n": 1, "n": 2}""");
+        var e = Assert.IsType<RemoteConfigFetchException>(Outcome(sdk.FetchAsync(TimeSpan.Zero)));
+        Assert.StartsWith(file + ": n: is given twice", e.Message);
+        Assert.Equal(LastFetchStatus.Failure, sdk.Info.LastFetchStatus);
+        Assert.Equal("30", sdk.GetValue("n").StringValue);
     }
 
     [Fact]

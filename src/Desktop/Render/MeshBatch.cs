@@ -1,0 +1,204 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RMaterial = Raylib_cs.Material;
+
+namespace Desktop.Render;
+
+/// <summary>
+/// Many primitives drawn as one: each frame their triangles are put into world space on the CPU, with a colour per
+/// vertex, and go out in as few draws as the 16-bit indices allow. Under a software GL a draw costs far more than
+/// transforming its few hundred vertices, so a room of furniture becomes two or three draws instead of hundreds.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    /// <summary>Vertices a chunk holds (its indices are 16-bit).</summary>
+    public const int ChunkVertices = 65535;
+    public const int ChunkIndices = ChunkVertices * 3;
+
+    private sealed class Chunk
+    {
+        public RlMesh Mesh;
+        public int Vertices, Indices;
+    }
+
+    private readonly List<Chunk> _chunks = new();
+    private int _current;
+
+    /// <summary>Primitives added since <see cref="Clear"/>.</summary>
+    public int Count { get; private set; }
+    /// <summary>Draw calls the last <see cref="Draw"/> made.</summary>
+    public int Draws { get; private set; }
+
+    public void Clear()
+    {
+        foreach (var c in _chunks) { c.Vertices = 0; c.Indices = 0; }
+        _current = 0;
+        Count = 0;
+    }
+
+    /// <summary>Adds a primitive placed by <paramref name="model"/> (row vectors, Raylib's frame), lit with its true normals.</summary>
+    public void Add(Geometry g, in Matrix4x4 model, RColor color)
+    {
+        // Normals go by the inverse transpose; a flattened or zero-sized primitive has no area to light: skip it.
+        if (!Matrix4x4.Invert(model, out var inv)) return;
+        var normal = Matrix4x4.Transpose(inv);
+        var c = Reserve(g);
+        if (c == null) return;
+        var vs = c.Mesh.VerticesAs<Vector3>();
+        var ns = c.Mesh.NormalsAs<Vector3>();
+        var cs = c.Mesh.ColorsAs<RColor>();
+        int v0 = c.Vertices;
+        var gp = g.Positions; var gn = g.Normals;
+        for (int i = 0; i < gp.Length; i++)
+        {
+            vs[v0 + i] = Vector3.Transform(gp[i], model);
+            var n = Vector3.TransformNormal(gn[i], normal);
+            float len = n.Length();
+            ns[v0 + i] = len > 1e-12f ? n / len : Vector3.UnitY;
+            cs[v0 + i] = color;
+        }
+        AddIndices(c, g, v0);
+    }
+
+    /// <summary>
+    /// Adds a primitive flattened by <paramref name="model"/> (a shadow on the floor): its normals all face up, so
+    /// that a singular placement never reaches the shader as a broken normal.
+    /// </summary>
+    public void AddFlat(Geometry g, in Matrix4x4 model, RColor color)
+    {
+        var c = Reserve(g);
+        if (c == null) return;
+        var vs = c.Mesh.VerticesAs<Vector3>();
+        var ns = c.Mesh.NormalsAs<Vector3>();
+        var cs = c.Mesh.ColorsAs<RColor>();
+        int v0 = c.Vertices;
+        var gp = g.Positions;
+        for (int i = 0; i < gp.Length; i++)
+        {
+            vs[v0 + i] = Vector3.Transform(gp[i], model);
+            ns[v0 + i] = Vector3.UnitY;
+            cs[v0 + i] = color;
+        }
+        AddIndices(c, g, v0);
+    }
+
+    /// <summary>
+    /// Adds the shadow of a primitive placed by <paramref name="model"/>, flattened by <paramref name="project"/>: only
+    /// its triangles that face the sun, which for a closed shape cover its shadow once (the others would shade the
+    /// same pixels again). Normals face up, so that the flattening never reaches the shader as a broken normal.
+    /// </summary>
+    public void AddShadow(Geometry g, in Matrix4x4 model, in Matrix4x4 project, Vector3 toSun, RColor color)
+    {
+        var c = Reserve(g);
+        if (c == null) return;
+        var vs = c.Mesh.VerticesAs<Vector3>();
+        var ns = c.Mesh.NormalsAs<Vector3>();
+        var cs = c.Mesh.ColorsAs<RColor>();
+        var ix = c.Mesh.IndicesAs<ushort>();
+        int v0 = c.Vertices, i0 = c.Indices;
+        var gp = g.Positions;
+        // World positions first (kept in the chunk while the triangles are sorted), flattened afterwards.
+        for (int i = 0; i < gp.Length; i++) vs[v0 + i] = Vector3.Transform(gp[i], model);
+        // A mirroring placement turns the winding round.
+        float side = model.GetDeterminant() < 0 ? -1f : 1f;
+        var gi = g.Indices;
+        int kept = 0;
+        for (int t = 0; t + 2 < gi.Length; t += 3)
+        {
+            var a = vs[v0 + gi[t]]; var b = vs[v0 + gi[t + 1]]; var d = vs[v0 + gi[t + 2]];
+            if (Vector3.Dot(Vector3.Cross(b - a, d - a), toSun) * side <= 0f) continue;
+            ix[i0 + kept++] = (ushort)(gi[t] + v0);
+            ix[i0 + kept++] = (ushort)(gi[t + 1] + v0);
+            ix[i0 + kept++] = (ushort)(gi[t + 2] + v0);
+        }
+        for (int i = 0; i < gp.Length; i++)
+        {
+            vs[v0 + i] = Vector3.Transform(vs[v0 + i], project);
+            ns[v0 + i] = Vector3.UnitY;
+            cs[v0 + i] = color;
+        }
+        c.Vertices += gp.Length;
+        c.Indices += kept;
+    }
+
+    private static void AddIndices(Chunk c, Geometry g, int v0)
+    {
+        var ix = c.Mesh.IndicesAs<ushort>();
+        var gi = g.Indices;
+        int i0 = c.Indices;
+        for (int i = 0; i < gi.Length; i++) ix[i0 + i] = (ushort)(gi[i] + v0);
+        c.Vertices += g.Positions.Length;
+        c.Indices += gi.Length;
+    }
+
+    private Chunk? Reserve(Geometry g)
+    {
+        if (g.Positions.Length > ChunkVertices || g.Indices.Length > ChunkIndices) return null;
+        while (true)
+        {
+            if (_current == _chunks.Count) _chunks.Add(NewChunk());
+            var c = _chunks[_current];
+            if (c.Vertices + g.Positions.Length <= ChunkVertices && c.Indices + g.Indices.Length <= ChunkIndices)
+            {
+                Count++;
+                return c;
+            }
+            _current++;
+        }
+    }
+
+    private static Chunk NewChunk()
+    {
+        var mesh = new RlMesh(ChunkVertices, ChunkIndices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        // Shaders that read texture coordinates find zeros rather than an unbound attribute.
+        mesh.AllocTexCoords();
+        Raylib.UploadMesh(ref mesh, true);
+        return new Chunk { Mesh = mesh };
+    }
+
+    // Raylib's vertex buffer slots.
+    private const int SlotPositions = 0, SlotNormals = 2, SlotColors = 3, SlotIndices = 6;
+
+    /// <summary>Sends what was added and draws it (each chunk one draw), with the material's colour as a tint.</summary>
+    public void Draw(RMaterial material)
+    {
+        Draws = 0;
+        for (int i = 0; i <= _current && i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
+            if (c.Indices == 0) continue;
+            var m = c.Mesh;
+            Raylib.UpdateMeshBuffer(m, SlotPositions, m.Vertices, c.Vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(m, SlotNormals, m.Normals, c.Vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(m, SlotColors, m.Colors, c.Vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(m, SlotIndices, m.Indices, c.Indices * sizeof(ushort), 0);
+            m.TriangleCount = c.Indices / 3;
+            Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            Draws++;
+        }
+    }
+
+    /// <summary>Draws again what the last <see cref="Draw"/> sent (another pass over the same triangles).</summary>
+    public void Redraw(RMaterial material)
+    {
+        for (int i = 0; i <= _current && i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
+            if (c.Indices == 0) continue;
+            var m = c.Mesh;
+            m.TriangleCount = c.Indices / 3;
+            Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _chunks) Raylib.UnloadMesh(c.Mesh);
+        _chunks.Clear();
+    }
+}
