@@ -286,6 +286,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             -kx * h, h, -kz * h, 1);
         _shadows.Clear();
         var shade = ToRl(ShadowColor);
+        var projectRl = Space.ToRlRows(project);
+        var toSun = -Space.ToRl(sunDir);
         var meshes = reg.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -298,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float above = MathF.Max(0, p.Y - h);
             var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
             if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * (1 + MathF.Abs(kx) + MathF.Abs(kz)))) continue;
-            _shadows.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix * project), shade);
+            _shadows.AddShadow(_meshes.GeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
         }
         if (_shadows.Count == 0) return;
         bool once = GlDepth.BeginShadeOnce();

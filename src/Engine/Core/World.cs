@@ -154,7 +154,11 @@ public sealed class World
     public AsyncOperation LoadSceneAsync(int index)
     {
         if (index < 0 || index >= _buildList.Count) throw new ArgumentOutOfRangeException(nameof(index));
-        var op = new AsyncOperation { BuildIndex = index, LoadSeconds = _buildList[index].LoadSeconds };
+        var def = _buildList[index];
+        var op = new AsyncOperation { BuildIndex = index, LoadSeconds = def.LoadSeconds };
+        // A thread of its own: a preparation may take a good part of a second, too long to hold a pool thread.
+        if (def.Prepare != null)
+            op.Preparing = Task.Factory.StartNew(def.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _loads.Add(op);
         return op;
     }
@@ -169,11 +173,29 @@ public sealed class World
             if (op.progress >= 0.9f && op.allowSceneActivation)
             {
                 _loads.RemoveAt(i--);
+                FinishPreparing(op);
                 LoadSceneNow(op.BuildIndex);
                 op.progress = 1f;
                 op.isDone = true;
                 op.RaiseCompleted();
             }
+        }
+    }
+
+    /// <summary>
+    /// Waits for a load's preparation (normally long done: it had the whole load to run). A preparation that
+    /// failed is reported like a hook's exception; the build then does that work itself.
+    /// </summary>
+    private void FinishPreparing(AsyncOperation op)
+    {
+        var task = op.Preparing;
+        if (task == null) return;
+        op.Preparing = null;
+        try { task.Wait(); }
+        catch (AggregateException e) when (Absorb(e.InnerException ?? e, null, "preparing scene " + _buildList[op.BuildIndex].Name)) { }
+        catch (AggregateException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
     }
 

@@ -26,4 +26,22 @@ public class ViewFramingTests
         Assert.InRange(at.X, 0.35f, 0.65f);
         Assert.InRange(at.Y, 0.3f, 0.7f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_player_hunters_first_look_from_the_door_is_at_the_room_not_the_sky(int room)
+    {
+        var f = Game.Tests.HunterMode.HunterModeFixture.ThroughTheOffer(room: room);
+        Assert.True(f.Until(() => f.Gc.state == GameState.Hunting, 20f));
+        Assert.Equal(room, f.Gc.curRoomIndex);
+        var eye = f.Rig.hunterCam!;
+        Assert.InRange(ViewSampler.Sky(eye), 0f, 0.08f);
+        // It looks into the room: the middle of the view lands on the floor well inside the walls.
+        Assert.True(Physics.Raycast(eye.transform.position, eye.transform.forward, out var hit, 200f));
+        var local = f.Gc.curRoom!.transform.InverseTransformPoint(hit.point);
+        Assert.InRange(local.X, -20f, 20f);
+        Assert.InRange(local.Z, -16f, 16f);
+    }
 }
