@@ -320,6 +320,8 @@ public sealed class SoakRunner
         if (h != null && h.gameObject.activeInHierarchy)
             sb.Append(CultureInfo.InvariantCulture, $"; hunter at {h.transform.position}, hunting {h.hunting}, target {h.indexHunt}/{h.numberHunt}, locked {h.mainLocked}, agent on mesh {h.agent.isOnNavMesh}, clip {h.hunterAnim?.GetAnim()}");
         if (Game.hunterMainMode.activeInHierarchy) sb.Append("; player-as-hunter mode");
+        if (ScreenPowerUp.Instance is { } skill && EngineObject.Alive(skill.screen) && skill.screen.activeInHierarchy) sb.Append("; skill offer shown");
+        if (UI.loadingAds.activeInHierarchy) sb.Append("; video loading overlay shown");
         if (Tutorial.ins is { } t)
             sb.Append(CultureInfo.InvariantCulture, $"; tutorial shown {t.gameObject.activeInHierarchy}, screens {t.holder.activeSelf}/{t.tutor1.activeSelf}/{t.tutor2.activeSelf}/{t.tutor3.activeSelf}, done {t.trigger}");
         if (Game.listPlayers.Count > 0 && Game.listPlayers[0] is MainPlayer me)

@@ -14,7 +14,7 @@ public static partial class GameSceneBuilder
     /// <summary>Tag of the human's body, whose skin the render features draw.</summary>
     public const string HumanBodyTag = "MainPlayerBody";
 
-    public static SceneDefinition Definition => new(SceneName, Build, 0.8f);
+    public static SceneDefinition Definition => new(SceneName, Build, 0.8f, Prepare);
 
     public static void Build(Scene scene)
     {
