@@ -155,6 +155,8 @@ public sealed class SoakRunner
             played++;
         }
         _r.Matches += played;
+        // The run ends as the desktop's does when the window closes.
+        try { _host?.World.Shutdown(); } catch (Exception e) { Fail(played, $"quitting: {e.GetType().Name}: {e.Message}"); }
         _o.Progress?.WriteLine($"{_runLabel}: {played} matches, level {SafeLevel()}, {_r.Failures.Count} failure(s) so far");
         return played;
     }
