@@ -20,10 +20,42 @@ public static class AllocProbe
         m.SetupHiding();
         Report("hiding frame", frames, m.HidingFrame, types);
         if (args.Contains("--hiding")) return;
+        if (args.Contains("--hunt")) { m.SetupHunt(); Report("hunt frame", frames, m.HuntFrame, types); return; }
+        // The human walking round in circles: the pointer held on the stick and moved every frame.
+        var input = m.HidingInput;
+        var frame = new InputFrame { ScreenWidth = 540, ScreenHeight = 960, KeysDown = Array.Empty<KeyCode>() };
+        var centre = new System.Numerics.Vector2(270, 250);
+        int k = 0;
+        frame.MousePosition = centre; frame.Mouse0 = true;
+        var human = Game.GameController.instance.listPlayers[0].transform;
+        var start = human.position;
+        Report("walking hiding frame", frames, () =>
+        {
+            float a = k++ * 0.05f;
+            frame.MousePosition = centre + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 60f;
+            input.Feed(frame);
+            m.HidingFrame();
+        }, types);
+        Console.WriteLine($"    the human went from {start} to {human.position}");
         m.SetupHunt();
         Report("hunt frame", frames, m.HuntFrame, types);
+        m.SetupHunterMode();
+        Report("hunter mode frame", frames, m.HunterModeFrame, types);
+        // The player as the hunter looking round: the pointer held and dragged in circles.
+        var hunterInput = World.Current!.GetSystem<InputSystem>();
+        var rig = Game.GameController.instance.hunterMain.transform;
+        var rigTurn = rig.rotation;
+        var look = new InputFrame { ScreenWidth = 540, ScreenHeight = 960, KeysDown = Array.Empty<KeyCode>(), Mouse0 = true };
+        Report("looking hunter mode", frames, () =>
+        {
+            float a = k++ * 0.05f;
+            look.MousePosition = new System.Numerics.Vector2(270, 600) + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 60f;
+            hunterInput.Feed(look);
+            m.HunterModeFrame();
+        }, types);
+        Console.WriteLine($"    the hunter's view turned {Rot.Angle(rigTurn, rig.rotation):F0} degrees");
         var match = new MatchDriver(seed: 3);
-        Report("menu frame", frames, () => match.Host.Step(), types);
+        Report("menu frame", frames, () => match.Step(), types);
         match = new MatchDriver(seed: 3);
         types?.Reset();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -31,7 +63,7 @@ public static class AllocProbe
         long b1 = GC.GetAllocatedBytesForCurrentThread();
         Console.WriteLine($"{"whole match",-24} {(b1 - b0) / (double)played,12:F1} B a frame over {played} frames, {(b1 - b0) / 1024} KB");
         types?.Print();
-        Report("end panel frame", frames, () => match.Host.Step(), types);
+        Report("end panel frame", frames, () => match.Step(), types);
         var toggle = ToggleScene();
         Report("hide and show", frames, toggle, types);
         var p = new PhysicsBench();
@@ -71,7 +103,8 @@ public static class AllocProbe
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what,-24} {bytes / (double)frames,12:F1} B each over {frames}");
+        var w = World.Current!;
+        Console.WriteLine($"{what,-24} {bytes / (double)frames,12:F1} B each over {frames}{(w.Paused ? " (paused!)" : "")} frame {w.Time.FrameCount}");
         types?.Print();
     }
 

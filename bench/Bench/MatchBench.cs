@@ -7,12 +7,13 @@ namespace Bench;
 /// <summary>
 /// A whole hider match played headless on the real game scene, from the menu to the end panel (level 2: the
 /// player continues as a hider at the offer and stands still), and single frames of its steady phases: the
-/// hiding phase with the bots running, and the hunt with the computer hunter walking.
+/// hiding phase with the bots running, the hunt with the computer hunter walking, and the player's own hunt.
 /// Frames per second simulated = frames of a match / time of a match; allocation per frame = allocated / frames.
 /// Measured on one core (Release, 27 Dec): a match of 3,935 frames in 356 ms, about 11,000 frames a second.
-/// Later the same day (short runs, the machine shared): a hiding frame 17.8 us and a hunt frame 20.4 us, both
-/// allocating nothing (they were 420 B and 948 B); a whole match allocates about 98 B a frame (716 B before), all
-/// of it where the screens change. `--alloc` (AllocProbe) prints these allocations without the benchmark's runs.
+/// Later the same day (short runs, the machine shared): a hiding frame 22 us, a hunt frame 25 us and a frame of
+/// the player's own hunt 20 us, all allocating nothing (hiding and hunt were 420 B and 948 B); a whole match
+/// allocates 70-100 B a frame (716 B before), all of it where the screens change. `--alloc` (AllocProbe) prints
+/// these allocations without the benchmark's runs.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBench
@@ -50,8 +51,11 @@ public class MatchBench
         _hiding = new MatchDriver(seed: 3);
         _hiding.PressPlay();
         _hiding.RunUntil(() => _hiding.Game.state == GameState.Playing, 60 * 30);
-        _hiding.Host.Step(120);
+        _hiding.Step(120);
+        _hiding.RunUntil(() => !_hiding.Host.World.Paused, 60 * 30);
     }
+
+    internal InputSystem HidingInput => _hiding.Host.World.GetSystem<InputSystem>();
 
     /// <summary>One frame of the hiding phase: the clock, seven bots running to their spots, the human.</summary>
     [Benchmark]
@@ -59,7 +63,7 @@ public class MatchBench
     {
         // Stay inside the phase: the clock is held so that every measured frame is a hiding frame.
         Clock.ins.time = 20f;
-        _hiding.Host.Step();
+        _hiding.Step();
     }
 
     [GlobalSetup(Target = nameof(HuntFrame))]
@@ -67,7 +71,7 @@ public class MatchBench
     {
         _hunt = new MatchDriver(seed: 3);
         _hunt.PressPlay();
-        _hunt.RunUntil(() => _hunt.Game.hunter.hunting, 60 * 60);
+        _hunt.RunUntil(() => _hunt.Game.hunter.hunting && !_hunt.Host.World.Paused, 60 * 60);
         var targets = _hunt.Game.hunter.listPositionForHunts;
         if (targets.Count < 2 || Vector3.Distance(targets[0].position, targets[1].position) < 2 * TurnRound)
             throw new InvalidOperationException("The hunt needs two targets far apart to walk between: " + string.Join(" ", targets.Select(t => t.position)));
@@ -87,14 +91,37 @@ public class MatchBench
             h.indexHunt = h.indexHunt == 0 ? 1 : 0;
             h.FindNext();
         }
-        _hunt.Host.Step();
+        _hunt.Step();
+    }
+
+    private MatchDriver _hunterMode = null!;
+
+    [GlobalSetup(Target = nameof(HunterModeFrame))]
+    public void SetupHunterMode()
+    {
+        _hunterMode = new MatchDriver(seed: 3);
+        _hunterMode.PressPlay();
+        _hunterMode.RunUntil(() => _hunterMode.Game.tapToContinueGO.activeInHierarchy, 60 * 60);
+        _hunterMode.Game.behunter.BeHunterTest();
+        _hunterMode.RunUntil(() => _hunterMode.Game.state == GameState.Hunting && _hunterMode.Game.hunterMain.gameObject.activeInHierarchy
+                                   && Clock.ins.couting, 60 * 60);
+        _hunterMode.Step(120);
+        _hunterMode.RunUntil(() => !_hunterMode.Host.World.Paused, 60 * 30);
+    }
+
+    /// <summary>One frame of the player's own hunt (taken at the offer), standing with the clock running.</summary>
+    [Benchmark]
+    public void HunterModeFrame()
+    {
+        Clock.ins.time = 20f;
+        _hunterMode.Step();
     }
 
     // Further than the hunter's reach of a corner (6 units), so that the last corner is never reached.
     private const float TurnRound = 8f;
 }
 
-/// <summary>Drives the real game without input devices: the play button, the offer's continue, the tutorial.</summary>
+/// <summary>Drives the real game without input devices: the play button, the offer's continue, the tutorial, the ads' close.</summary>
 public sealed class MatchDriver
 {
     public HeadlessHost Host { get; }
@@ -116,12 +143,26 @@ public sealed class MatchDriver
                        && UIManager.instance.mainMenuPanel.activeInHierarchy, 60 * 60);
     }
 
+    /// <summary>A full-screen ad holds the game paused: it is closed as soon as it offers its close control.</summary>
+    public void CloseAds()
+    {
+        Host.World.FindSystem<Services.AppOpen.AppOpenSdk>()?.Close();
+        Host.World.FindSystem<Services.Ads.MediationSdk>()?.Close();
+    }
+
+    /// <summary>Runs frames, closing the ads that come up (a frame behind an ad runs no game time).</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) { CloseAds(); Host.Step(); }
+    }
+
     public void PressPlay() => EngineObject.FindObjectOfType<PlayBtn>()!.Play();
 
     public void RunUntil(Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames && !done(); i++)
         {
+            CloseAds();
             var gc = GameController.instance;
             if (gc != null && gc.IsAlive && gc.tapToContinueGO.activeInHierarchy) gc.TapToContinueButton();
             var t = Tutorial.ins;

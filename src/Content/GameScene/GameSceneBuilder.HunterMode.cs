@@ -97,11 +97,16 @@ public static partial class GameSceneBuilder
         panel.gameObject.SetActive(false);
         rig.hunterModeController = row;
 
-        // The intro's two notices.
-        var noti1 = Label(root, "Notice 1", "YOU ARE THE HUNTER!", 104f, Accent, centre, new Vector2(1040f, 180f), new Vector2(0f, 190f));
+        // The intro's two notices come while the screen is still clearing from black: they are drawn above the
+        // fade, in a canvas of their own that still hides with this screen.
+        var notices = Full(root, "Notices");
+        var noticeCanvas = notices.gameObject.AddComponent<Canvas>();
+        noticeCanvas.overrideSorting = true;
+        noticeCanvas.sortingOrder = 1;
+        var noti1 = Label(notices.transform, "Notice 1", "YOU ARE\nTHE HUNTER!", 104f, Accent, centre, new Vector2(1040f, 280f), new Vector2(0f, 230f));
         noti1.outlineWidth = 6f;
         noti1.outlineColor = Ink;
-        var noti2 = Panel(root, "Notice 2", centre, new Vector2(900f, 150f), Ink.WithAlpha(0.8f), new Vector2(0f, 10f));
+        var noti2 = Panel(notices.transform, "Notice 2", centre, new Vector2(900f, 150f), Ink.WithAlpha(0.8f), new Vector2(0f, 10f));
         noti2.raycastTarget = false;
         Label(noti2.transform, "Text", $"Find {HunterMain.Goal} hiders in {HunterMainController.HuntSeconds:0} seconds", 54f, Color.white, centre, new Vector2(860f, 130f));
         noti1.gameObject.SetActive(false);

@@ -83,6 +83,45 @@ internal sealed unsafe class MeshBatch : IDisposable
         AddIndices(c, g, v0);
     }
 
+    /// <summary>
+    /// Adds the shadow of a primitive placed by <paramref name="model"/>, flattened by <paramref name="project"/>: only
+    /// its triangles that face the sun, which for a closed shape cover its shadow once (the others would shade the
+    /// same pixels again). Normals face up, so that the flattening never reaches the shader as a broken normal.
+    /// </summary>
+    public void AddShadow(Geometry g, in Matrix4x4 model, in Matrix4x4 project, Vector3 toSun, RColor color)
+    {
+        var c = Reserve(g);
+        if (c == null) return;
+        var vs = c.Mesh.VerticesAs<Vector3>();
+        var ns = c.Mesh.NormalsAs<Vector3>();
+        var cs = c.Mesh.ColorsAs<RColor>();
+        var ix = c.Mesh.IndicesAs<ushort>();
+        int v0 = c.Vertices, i0 = c.Indices;
+        var gp = g.Positions;
+        // World positions first (kept in the chunk while the triangles are sorted), flattened afterwards.
+        for (int i = 0; i < gp.Length; i++) vs[v0 + i] = Vector3.Transform(gp[i], model);
+        // A mirroring placement turns the winding round.
+        float side = model.GetDeterminant() < 0 ? -1f : 1f;
+        var gi = g.Indices;
+        int kept = 0;
+        for (int t = 0; t + 2 < gi.Length; t += 3)
+        {
+            var a = vs[v0 + gi[t]]; var b = vs[v0 + gi[t + 1]]; var d = vs[v0 + gi[t + 2]];
+            if (Vector3.Dot(Vector3.Cross(b - a, d - a), toSun) * side <= 0f) continue;
+            ix[i0 + kept++] = (ushort)(gi[t] + v0);
+            ix[i0 + kept++] = (ushort)(gi[t + 1] + v0);
+            ix[i0 + kept++] = (ushort)(gi[t + 2] + v0);
+        }
+        for (int i = 0; i < gp.Length; i++)
+        {
+            vs[v0 + i] = Vector3.Transform(vs[v0 + i], project);
+            ns[v0 + i] = Vector3.UnitY;
+            cs[v0 + i] = color;
+        }
+        c.Vertices += gp.Length;
+        c.Indices += kept;
+    }
+
     private static void AddIndices(Chunk c, Geometry g, int v0)
     {
         var ix = c.Mesh.IndicesAs<ushort>();

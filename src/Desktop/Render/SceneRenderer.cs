@@ -13,8 +13,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     // Lit opaque meshes, flat unlit ones, and the shadows: each one batch, filled anew every frame.
     private readonly MeshBatch _opaque = new(), _unlit = new(), _shadows = new();
-    private readonly Shader _lit;
-    private RMaterial _material;
+    private MeshRenderer[] _order = new MeshRenderer[512];
+    private float[] _orderKey = new float[512];
+    private int _orderCount;
+    // A render feature's objects, and the same grown for the outline ring.
+    private readonly MeshBatch _feature = new(), _featureGrown = new();
+    private readonly Shader _lit, _flat;
+    private RMaterial _material, _flatMaterial;
+    private readonly int _locFlatViewPos, _locFlatFogColor, _locFlatFogDensity;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit, _locEmission, _locFogColor, _locFogDensity;
     private readonly Texture2D _puff, _sparkle, _square;
     private readonly List<(MeshRenderer r, float dist)> _translucent = new();
@@ -40,6 +46,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        _flat = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
+        _flat.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_flat, "matModel");
+        _locFlatViewPos = Raylib.GetShaderLocation(_flat, "viewPos");
+        _locFlatFogColor = Raylib.GetShaderLocation(_flat, "fogColor");
+        _locFlatFogDensity = Raylib.GetShaderLocation(_flat, "fogDensity");
+        _flatMaterial = Raylib.LoadMaterialDefault();
+        _flatMaterial.Shader = _flat;
         _puff = MakeTexture(64, (x, y) => { float d = MathF.Sqrt(x * x + y * y); float a = Mathx.Clamp01(1 - d); return a * a * (3 - 2 * a); });
         _sparkle = MakeTexture(64, (x, y) =>
         {
@@ -49,6 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
         _square = MakeTexture(16, (x, y) => 1f);
         Camera = new Camera3D(new Vector3(0, 10, 10), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective);
+        // Raylib's default near plane (1 cm) leaves the depth buffer a few millimetres of precision across a room:
+        // table inlays and mat stripes a few millimetres apart fought. The nearest thing a camera shows is further.
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
     }
 
     private static Texture2D MakeTexture(int size, Func<float, float, float> alpha)
@@ -99,6 +115,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, hy, w, Math.Max(h - hy, 1), ToRl(hor), ToRl(bot));
     }
 
+    public const float NearPlane = 0.05f, FarPlane = 500f;
+
     private readonly Vector4[] _planes = new Vector4[6];
 
     /// <summary>The view frustum's planes in Raylib's frame (inside: dot(plane, (p, 1)) >= 0).</summary>
@@ -106,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
         var view = Matrix4x4.CreateLookAt(Camera.Position, Camera.Target, Camera.Up);
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(Camera.FovY, 1f, 179f) * Mathx.Deg2Rad, w / (float)h, 0.01f, 1000f);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(Camera.FovY, 1f, 179f) * Mathx.Deg2Rad, w / (float)h, NearPlane, FarPlane);
         var m = view * proj;
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
@@ -160,6 +178,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = state.FogColor;
         Raylib.SetShaderValue(_lit, _locFogColor, new Vector3(fog.r, fog.g, fog.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_flat, _locFlatViewPos, Camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_flat, _locFlatFogColor, new Vector3(fog.r, fog.g, fog.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_flat, _locFlatFogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
 
         Rlgl.DisableBackfaceCulling();
         _translucent.Clear();
@@ -180,11 +201,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnMeshes++;
             float emission = r.material?.emission ?? 0f;
             if (emission != 0f) { DrawMesh(r, col); MeshDraws++; continue; }
-            var batch = r.Variant == MaterialVariant.Unlit ? _unlit : _opaque;
-            batch.Add(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(col));
+            if (r.Variant == MaterialVariant.Unlit)
+            {
+                _unlit.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(col));
+                continue;
+            }
+            if (_order.Length == _orderCount) { Array.Resize(ref _order, _orderCount * 2); Array.Resize(ref _orderKey, _orderCount * 2); }
+            // Near first, and large surfaces (floors, walls) last, so that hidden pixels fail the depth test early.
+            _orderKey[_orderCount] = Vector3.Distance(Space.ToRl(r.transform.position), Camera.Position) + BoundingRadius(r.transform);
+            _order[_orderCount++] = r;
         }
-        DrawBatch(_opaque, 0f);
-        DrawBatch(_unlit, 1f);
+        Array.Sort(_orderKey, _order, 0, _orderCount);
+        for (int i = 0; i < _orderCount; i++)
+        {
+            var r = _order[i];
+            _opaque.Add(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(r.EffectiveColor));
+        }
+        Array.Clear(_order, 0, _orderCount);
+        _orderCount = 0;
+        DrawBatch(_opaque, lit: true);
+        DrawBatch(_unlit, lit: false);
         if (sun != null) DrawShadows(reg, sun.Direction.Normalized());
         DrawTrails(reg);
         if (_translucent.Count > 0)
@@ -210,13 +246,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
 
-    private void DrawBatch(MeshBatch batch, float unlit)
+    /// <summary>Draws a batch lit, or in flat colour (unlit surfaces, shadows, silhouettes: a much cheaper pixel).</summary>
+    private void DrawBatch(MeshBatch batch, bool lit, bool again = false)
     {
         if (batch.Count == 0) return;
-        Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locEmission, 0f, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-        batch.Draw(_material);
+        if (lit)
+        {
+            Raylib.SetShaderValue(_lit, _locUnlit, 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_lit, _locEmission, 0f, ShaderUniformDataType.Float);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        }
+        else _flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        var material = lit ? _material : _flatMaterial;
+        if (again) batch.Redraw(material); else batch.Draw(material);
         MeshDraws += batch.Draws;
     }
 
@@ -249,6 +291,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             -kx * h, h, -kz * h, 1);
         _shadows.Clear();
         var shade = ToRl(ShadowColor);
+        var projectRl = Space.ToRlRows(project);
+        var toSun = -Space.ToRl(sunDir);
         var meshes = reg.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -261,12 +305,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float above = MathF.Max(0, p.Y - h);
             var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
             if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * (1 + MathF.Abs(kx) + MathF.Abs(kz)))) continue;
-            _shadows.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix * project), shade);
+            _shadows.AddShadow(_meshes.GeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
         }
         if (_shadows.Count == 0) return;
         bool once = GlDepth.BeginShadeOnce();
         Rlgl.DisableDepthMask();
-        DrawBatch(_shadows, 1f);
+        // Mats and rugs have their tops in the shadows' plane: the shadow wins the depth tie instead of fighting it.
+        GlDepth.PolygonOffset(true);
+        DrawBatch(_shadows, lit: false);
+        GlDepth.PolygonOffset(false);
         Rlgl.EnableDepthMask();
         if (once) GlDepth.EndShadeOnce();
     }
@@ -347,35 +394,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!f.IsOn) continue;
             CollectFeatureMeshes(f, reg);
             if (_featureMeshes.Count == 0) continue;
+            var fc = ToRl(f.color);
+            _feature.Clear();
+            foreach (var r in _featureMeshes) _feature.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), fc);
             if (!GlDepth.BeginMarking()) continue;
             // 1. Mark the pixels where the objects are seen (depth test as usual, no colour written).
             Rlgl.DisableDepthMask();
-            foreach (var r in _featureMeshes) DrawMesh(r, f.color, 1f);
+            DrawBatch(_feature, lit: false);
             if (f.kind == RenderFeatureKind.SeeThrough)
             {
                 // 2. Their hidden parts, outside the marked pixels.
                 GlDepth.DrawOutsideMarks(depthFunc: GlDepth.GL_GREATER);
-                foreach (var r in _featureMeshes) DrawMesh(r, f.color, 1f);
+                DrawBatch(_feature, lit: false, again: true);
             }
             else
             {
                 // 2. The objects grown a little, over everything, outside the marked pixels: a ring.
                 GlDepth.DrawOutsideMarks(depthFunc: GlDepth.GL_ALWAYS);
-                foreach (var r in _featureMeshes) DrawMeshGrown(r, f.color, 1.12f);
+                _featureGrown.Clear();
+                var grow = Matrix4x4.CreateScale(OutlineGrowth);
+                foreach (var r in _featureMeshes) _featureGrown.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(grow * r.transform.localToWorldMatrix), fc);
+                DrawBatch(_featureGrown, lit: false);
             }
             Rlgl.EnableDepthMask();
             GlDepth.EndMarking();
         }
     }
 
-    private void DrawMeshGrown(MeshRenderer r, EColor col, float factor)
-    {
-        Raylib.SetShaderValue(_lit, _locUnlit, 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locEmission, 0f, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(col);
-        var m = Space.ToRlMatrix(Matrix4x4.CreateScale(factor) * r.transform.localToWorldMatrix);
-        Raylib.DrawMesh(_meshes[r.shape], _material, m);
-    }
+    private const float OutlineGrowth = 1.12f;
 
     private static bool HasTagUp(GameObject go, string tag)
     {
@@ -383,35 +429,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>3D labels, drawn as screen text at their projected position (after the 3D pass).</summary>
+    /// <summary>3D labels, drawn as screen text at their projected position (after the 3D pass), outline and fill in one batch.</summary>
     public void DrawLabels(World world)
     {
         var reg = world.GetSystem<RenderRegistry>();
+        if (reg.Labels.Count == 0) return;
+        var fonts = Desktop.Ui.UiRenderer.Fonts;
+        var fwd = Vector3.Normalize(Camera.Target - Camera.Position);
+        float tanHalf = MathF.Tan(Camera.FovY * Mathx.Deg2Rad / 2);
+        int screenH = Raylib.GetScreenHeight();
+        bool begun = false;
         foreach (var l in reg.Labels)
         {
             if (!l.IsAlive || !l.enabled || string.IsNullOrEmpty(l.text)) continue;
             var wp = Space.ToRl(l.transform.position);
-            var toLabel = wp - Camera.Position;
-            var fwd = Vector3.Normalize(Camera.Target - Camera.Position);
-            float depth = Vector3.Dot(toLabel, fwd);
+            float depth = Vector3.Dot(wp - Camera.Position, fwd);
             if (depth <= 0.1f) continue;
+            if (!begun) { Desktop.Ui.GlyphQuads.Begin(); begun = true; }
             var sp = Raylib.GetWorldToScreen(wp, Camera);
-            float px = l.characterSize / (2f * depth * MathF.Tan(Camera.FovY * Mathx.Deg2Rad / 2)) * Raylib.GetScreenHeight();
+            float px = l.characterSize / (2f * depth * tanHalf) * screenH;
             px = Math.Clamp(px, 8, 96);
-            var size = Raylib.MeasureTextEx(_font, l.text, px, 1);
-            var at = new Vector2(sp.X - size.X / 2, sp.Y - size.Y / 2);
             // Never cut by a side of the screen: a label whose point is on the screen is moved in to show whole,
             // one whose point is off it is not drawn.
             int sw = Raylib.GetScreenWidth();
             if (sp.X < 0 || sp.X > sw) continue;
-            if (size.X + 8 < sw) at.X = Math.Clamp(at.X, 4, sw - size.X - 4);
-            var oc = ToRl(l.outlineColor);
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) Raylib.DrawTextEx(_font, l.text, at + new Vector2(dx * 1.5f, dy * 1.5f), px, 1, oc);
-            Raylib.DrawTextEx(_font, l.text, at, px, 1, ToRl(l.color));
+            var font = fonts.Get(true, px);
+            float width = 0;
+            foreach (char c in l.text) width += fonts.Advance(c, px, true) + LabelSpacing;
+            if (l.text.Length > 0) width -= LabelSpacing;
+            float x = sp.X - width / 2, y = sp.Y - px / 2;
+            if (width + 8 < sw) x = Math.Clamp(x, 4, sw - width - 4);
+            int level = Desktop.Ui.GlyphQuads.OutlineLevel(LabelOutline * font.BaseSize / px, font.GlyphPadding);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.outlineColor), level);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.color), 0);
         }
+        if (begun) { Rlgl.DrawRenderBatchActive(); Desktop.Ui.GlyphQuads.End(); }
     }
+
+    /// <summary>Screen pixels between a label's letters, and its outline's width.</summary>
+    private const float LabelSpacing = 1f, LabelOutline = 1.5f;
 
     public void Dispose()
     {
@@ -419,7 +475,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Dispose();
         _unlit.Dispose();
         _shadows.Dispose();
+        _feature.Dispose();
+        _featureGrown.Dispose();
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_flat);
         Raylib.UnloadTexture(_puff);
         Raylib.UnloadTexture(_sparkle);
         Raylib.UnloadTexture(_square);
@@ -501,6 +560,23 @@ internal static class GlDepth
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glPolygonOffset")]
+    private static extern void glPolygonOffset(float factor, float units);
+    private const uint GL_POLYGON_OFFSET_FILL = 0x8037;
+
+    /// <summary>Pulls what is drawn next a little towards the camera in depth (or stops doing so).</summary>
+    public static void PolygonOffset(bool on)
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (on) { glPolygonOffset(-1f, -4f); glEnable(GL_POLYGON_OFFSET_FILL); }
+            else glDisable(GL_POLYGON_OFFSET_FILL);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
     }
 
     public static void EndShadeOnce()

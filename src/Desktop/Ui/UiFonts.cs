@@ -6,7 +6,7 @@ namespace Desktop.Ui;
 /// The committed TTF fonts (regular and bold), loaded once per pixel-size bucket, and the glyph metrics the
 /// engine lays labels out with (read from a large reference size so that widths scale smoothly).
 /// </summary>
-internal sealed class UiFonts : Engine.IFontMetrics, IDisposable
+internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
 {
     private const int ReferenceSize = 64;
     private static readonly int[] Buckets = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
@@ -57,13 +57,46 @@ internal sealed class UiFonts : Engine.IFontMetrics, IDisposable
         return candidates.FirstOrDefault(File.Exists);
     }
 
+    private readonly Dictionary<string, byte[]> _files = new();
+    private readonly Dictionary<(uint texture, char c), int> _glyphIndex = new();
+
+    /// <summary>Atlas padding round each glyph: room for the widest outline at this size.</summary>
+    public static int PaddingFor(int size) => Math.Clamp((int)MathF.Round(size * 0.16f), 6, (int)GlyphQuads.DistanceRange);
+
+    /// <summary>
+    /// A font at one pixel size, with its outline distances in the atlas (see <see cref="GlyphQuads"/>). The glyph
+    /// bitmaps are let go once they are in the atlas: only the atlas and the metrics stay.
+    /// </summary>
     private Font Load(bool bold, int size)
     {
         var path = bold ? _boldPath! : _regularPath!;
-        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
-        if (font.Texture.Id == 0) return Raylib.GetFontDefault();
+        if (!_files.TryGetValue(path, out var data)) _files[path] = data = File.ReadAllBytes(path);
+        int n = _codepoints.Length, padding = PaddingFor(size);
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = _codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, n, FontType.Default);
+        if (glyphs == null) return Raylib.GetFontDefault();
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, n, size, padding, 0);
+        for (int i = 0; i < n; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
+        OutlineDistance.Fill(atlas);
+        var font = new Font
+        {
+            BaseSize = size, GlyphCount = n, GlyphPadding = padding, Glyphs = glyphs, Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>Where a character's glyph sits in a font (the fallback glyph for one it lacks).</summary>
+    public int GlyphIndex(Font font, char c)
+    {
+        if (!_glyphIndex.TryGetValue((font.Texture.Id, c), out int i))
+            _glyphIndex[(font.Texture.Id, c)] = i = Raylib.GetGlyphIndex(font, c);
+        return i;
     }
 
     /// <summary>The font to draw at a pixel size: the nearest bucket at or above it.</summary>
@@ -98,6 +131,7 @@ internal sealed class UiFonts : Engine.IFontMetrics, IDisposable
 
     public void Dispose()
     {
+        _glyphIndex.Clear();
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
         if (!_fallback) { Raylib.UnloadFont(_refRegular); if (_boldPath != _regularPath) Raylib.UnloadFont(_refBold); }

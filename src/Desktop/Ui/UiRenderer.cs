@@ -31,6 +31,8 @@ public static class UiRenderer
     /// <summary>The font metrics labels are laid out with once the window is open.</summary>
     public static IFontMetrics Metrics => EnsureFonts();
 
+    internal static UiFonts Fonts => EnsureFonts();
+
     private static UiFonts EnsureFonts()
     {
         if (_fonts == null)
@@ -52,7 +54,7 @@ public static class UiRenderer
         {
             _frame++;
             events.BuildDrawList(Items);
-            Rlgl.DrawRenderBatchActive();
+            GlyphQuads.Begin();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthTest();
             bool clipping = false;
@@ -77,6 +79,7 @@ public static class UiRenderer
             }
             if (clipping) Raylib.EndScissorMode();
             Rlgl.DrawRenderBatchActive();
+            GlyphQuads.End();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
             if (_frame % 300 == 0) SweepTextures();
@@ -118,7 +121,7 @@ public static class UiRenderer
                 var v = verts[t * 3 + Math.Min(k, 2)];
                 var p = Vector3.Transform(new Vector3(v.position, 0f), m);
                 Rlgl.Color4ub(B(v.color.r), B(v.color.g), B(v.color.b), B(v.color.a));
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                Rlgl.TexCoord2f(v.uv.X + GlyphQuads.PictureU, v.uv.Y);
                 Rlgl.Vertex2f(p.X, screenH - p.Y);
             }
         }
@@ -209,38 +212,25 @@ public static class UiRenderer
             var font = fonts.Get(run.bold, run.size * scale);
             var col = run.color * mul;
             if (col.a <= 0.001f) continue;
+            float x = run.topLeft.X, y = -run.topLeft.Y;
             if (txt.outlineWidth > 0f)
             {
+                // The outline's width in the atlas's pixels: the run is drawn at run.size for the atlas's base size.
+                int level = GlyphQuads.OutlineLevel(txt.outlineWidth * font.BaseSize / run.size, font.GlyphPadding);
                 var oc = txt.outlineColor with { a = txt.outlineColor.a * col.a };
-                float w = txt.outlineWidth;
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    DrawRun(run, font, fonts, MathF.Cos(a) * w, MathF.Sin(a) * w, oc);
-                }
+                if (level > 0) GlyphQuads.Line(fonts, font, run.bold, run.text, x, y, run.size, 0, Rl(oc), level);
             }
             if (shadowA > 0f)
-                DrawRun(run, font, fonts, txt.shadowOffset.X, -txt.shadowOffset.Y, txt.shadowColor with { a = shadowA * col.a });
-            DrawRun(run, font, fonts, 0, 0, col);
+                GlyphQuads.Line(fonts, font, run.bold, run.text, x + txt.shadowOffset.X, y - txt.shadowOffset.Y, run.size, 0,
+                    Rl(txt.shadowColor with { a = shadowA * col.a }), 0);
+            GlyphQuads.Line(fonts, font, run.bold, run.text, x, y, run.size, 0, Rl(col), 0);
         }
         Rlgl.PopMatrix();
     }
 
     private static float Div(float a, float b) => b > 1e-5f ? a / b : 1f;
 
-    private static void DrawRun(in TextLayout.Run run, Font font, UiFonts fonts, float dx, float dy, EColor c)
-    {
-        var col = new RColor(B(c.r), B(c.g), B(c.b), B(c.a));
-        float x = run.topLeft.X + dx;
-        float y = -run.topLeft.Y + dy;
-        var s = run.text;
-        for (int i = 0; i < s.Length; i++)
-        {
-            char ch = s[i];
-            if (ch != ' ') Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), run.size, col);
-            x += fonts.Advance(ch, run.size, run.bold);
-        }
-    }
+    private static RColor Rl(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
     /// <summary>Releases the textures and fonts (when the window closes).</summary>
     public static void Shutdown()
@@ -249,6 +239,7 @@ public static class UiRenderer
         Textures.Clear();
         _fonts?.Dispose();
         _fonts = null;
+        GlyphQuads.Unload();
         TextLayout.Metrics = ApproximateFontMetrics.Instance;
     }
 }

@@ -52,7 +52,8 @@ public sealed class InputSystem : EngineSystem
     public void Feed(in InputFrame frame)
     {
         _fed = frame;
-        if (_fed.KeysDown != null) _fed.KeysDown = (KeyCode[])_fed.KeysDown.Clone();
+        // The keys are read into the kept sets below: no hold on the host's arrays, and no copy of them each frame.
+        _fed.KeysDown = null!;
         _fed.KeysPressed = null;
         _hasFed = true;
 
@@ -109,7 +110,7 @@ public sealed class InputSystem : EngineSystem
             if (!_hasPos) { _prevPos = _pos; _hasPos = true; }
             _mouse[0] = f.Mouse0; _mouse[1] = f.Mouse1; _mouse[2] = f.Mouse2;
             _keys.Clear();
-            if (f.KeysDown != null) foreach (var k in f.KeysDown) _keys.Add(k);
+            foreach (var k in _fedKeys) _keys.Add(k);
             _scroll = f.Scroll;
             // Scroll is a per-frame amount: it is consumed by the snapshot that read it.
             _fed.Scroll = 0;

@@ -411,6 +411,65 @@ public sealed class NavMeshAgent : Behaviour
 
     private static float DistXZ(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return MathF.Sqrt(dx * dx + dz * dz); }
 
+    /// <summary>
+    /// Two agents close together and bound for the same corner (a link's start, say) would push each other round it
+    /// for ever: the one farther from it waits until the nearer one has gone on.
+    /// </summary>
+    private bool GivesWay()
+    {
+        if (obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || _next >= _route.Corners.Count) return false;
+        var corner = _route.Corners[_next];
+        float mine = DistXZ(_pos, corner);
+        var agents = Sys.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (o == this || !o.CanSeparate || !o.IsMoving || o._next >= o._route.Corners.Count) continue;
+            if (MathF.Abs(o._pos.Y - _pos.Y) > MathF.Max(height, o.height)) continue;
+            if (DistXZ(o._pos, _pos) > (radius + o.radius) * 1.5f || DistXZ(o._route.Corners[o._next], corner) > 0.1f) continue;
+            float theirs = DistXZ(o._pos, corner);
+            // Ties go by place, so that exactly one of two agents waits.
+            if (theirs < mine - 1e-4f || (MathF.Abs(theirs - mine) <= 1e-4f && (o._pos.X < _pos.X || (o._pos.X == _pos.X && o._pos.Z < _pos.Z))))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The step aside that keeps the agent clear of one in its way: it keeps to the right of an agent walking towards
+    /// it (so two that meet head on pass each other instead of pushing nose to nose) and goes round the free side of
+    /// one standing in its way. Zero when nothing is close ahead.
+    /// </summary>
+    private Vector3 SideStep(float step)
+    {
+        if (obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || step <= 0 || _next >= _route.Corners.Count) return Vector3.Zero;
+        var ahead = (_route.Corners[_next] - _pos).Flat();
+        float len = ahead.Length();
+        if (len < 1e-4f) return Vector3.Zero;
+        ahead /= len;
+        var right = new Vector3(ahead.Z, 0, -ahead.X);
+        var agents = Sys.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (o == this || !o.CanSeparate) continue;
+            var to = o._pos - _pos;
+            if (MathF.Abs(to.Y) > MathF.Max(height, o.height)) continue;
+            float reach = radius + o.radius;
+            float along = to.X * ahead.X + to.Z * ahead.Z;
+            float lateral = to.X * right.X + to.Z * right.Z;
+            // Only what stands in the way within a couple of bodies ahead, and not at this agent's own goal.
+            if (along <= 0 || along > reach * 2f || MathF.Abs(lateral) >= reach || GoalNear(o._pos, reach)) continue;
+            bool oncoming = o.IsMoving && (o._velocity.X * ahead.X + o._velocity.Z * ahead.Z) < -0.1f;
+            bool standing = !o.IsMoving || o._velocity.LengthSquared() < 1e-6f;
+            if (!oncoming && !standing) continue;
+            // Oncoming: keep right, which both agents do, so they part. Standing: pass on its free side.
+            float side = oncoming || lateral <= 0 ? 1f : -1f;
+            return right * (side * step * 0.75f);
+        }
+        return Vector3.Zero;
+    }
+
     /// <summary>One frame of the built-in steering (called by the navigation system after the per-frame hooks).</summary>
     internal void Step(float dt)
     {
@@ -460,6 +519,7 @@ public sealed class NavMeshAgent : Behaviour
         float room = MathF.Max(0, toStop - stopAt);
         if (final && stoppingDistance > 0 && room <= 1e-4f) { ArriveHere(); return; }
 
+        if (GivesWay()) { _speedNow = 0; _velocity = Vector3.Zero; return; }
         float want = MathF.Max(0, speed);
         bool brake = autoBraking && (final || !autoTraverseOffMeshLink);
         if (brake) want = MathF.Min(want, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * room) + 0.05f);
@@ -467,6 +527,7 @@ public sealed class NavMeshAgent : Behaviour
         if (acceleration <= 0) _speedNow = want;
         float stepLeft = MathF.Min(_speedNow * dt, room + (final ? 0 : 1e-4f));
         var start = _pos;
+        var aside = SideStep(stepLeft);
         while (stepLeft > 1e-7f && _next < _route.Corners.Count)
         {
             var corner = _route.Corners[_next];
@@ -484,6 +545,7 @@ public sealed class NavMeshAgent : Behaviour
             _poly = Sys.MoveAlongSurface(_poly, _pos, _pos + dir * stepLeft, areaMask, out _pos);
             stepLeft = 0;
         }
+        if (aside != Vector3.Zero && !_onLink) _poly = Sys.MoveAlongSurface(_poly, _pos, _pos + aside, areaMask, out _pos);
         var moved = _pos - start;
         _velocity = dt > 0 ? moved.Flat() / dt : Vector3.Zero;
         if (!_onLink && _next >= _route.Corners.Count) FinishPath();

@@ -118,6 +118,8 @@ public class UIManager : Behaviour
         cameraUI.SetActive(true);
         huntBtn.SetActive(false);
         gc.StopAllPlayer();
+        // The hunt view steers nothing: its stick is not shown until the player's own view.
+        SetActiveSafe(gc.joystick, false);
         SoundController.ins.PlayOneShot(SoundController.ins.clipRengReng);
         SwitchCamera(vcam2, 2f);
         Invoke(nameof(OpenDoor), 2f);
@@ -151,6 +153,7 @@ public class UIManager : Behaviour
             canModifySTHC = true;
         }
         cameraUI.SetActive(false);
+        SetActiveSafe(gc.joystick, true);
         if (gc.listPlayers.Count > 0 && gc.listPlayers[0] is MainPlayer human)
         {
             SetActiveSafe(human.arrow, false);
@@ -166,6 +169,7 @@ public class UIManager : Behaviour
         switchToHunterCamGO.SetActive(false);
         cameraUI.SetActive(true);
         var gc = GameController.instance;
+        SetActiveSafe(gc.joystick, false);
         if (gc.listPlayers.Count > 0 && gc.listPlayers[0] is MainPlayer human)
         {
             human.StopRun();

@@ -280,7 +280,22 @@ public class GameController : Behaviour
         foreach (var p in listPlayers)
             if (p.role == Role.Hide) p.HideLikeObject();
         nameOfObjHide.EnableNameText();
+        HunterWaitsAtDoor();
         UIManager.instance.SwitchCamera(UIManager.instance.vcam1, 1.5f);
+    }
+
+    /// <summary>
+    /// While the others hide, the revealed hunter waits at the door it breaks in through, at the height the
+    /// reveal gave it and facing into the room. Left on the chosen bot's spot, next to the human's, it would fill
+    /// the hider's view for the whole phase.
+    /// </summary>
+    private void HunterWaitsAtDoor()
+    {
+        var door = EngineObject.Alive(curRoom) ? curRoom!.doorPosition : null;
+        if (!EngineObject.Alive(door) || !hunter.gameObject.activeSelf) return;
+        var p = hunter.transform.position;
+        hunter.transform.position = new Vector3(door!.position.X, p.Y, door.position.Z);
+        hunter.transform.localRotation = Rot.Euler(new Vector3(0f, door.localEulerAngles.Y, 0f));
     }
 
     private static void ShowName(Player p)

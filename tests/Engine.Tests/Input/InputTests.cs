@@ -133,6 +133,28 @@ public class InputTests
     }
 
     [Fact]
+    public void the_fed_keys_are_the_ones_held_whatever_the_host_does_with_its_array_after()
+    {
+        var (host, _, _) = Setup();
+        var sys = host.World.GetSystem<InputSystem>();
+        var keys = new[] { KeyCode.A, KeyCode.W, KeyCode.Space };
+        sys.Feed(new InputFrame { KeysDown = keys });
+        keys[0] = KeyCode.D;   // the host fills its array again before the frame runs
+        host.Step();
+        Assert.True(Engine.Input.GetKey(KeyCode.A) && Engine.Input.GetKey(KeyCode.W) && Engine.Input.GetKey(KeyCode.Space));
+        Assert.False(Engine.Input.GetKey(KeyCode.D));
+
+        // Fewer keys than before: none of the earlier ones is left held.
+        sys.Feed(new InputFrame { KeysDown = new[] { KeyCode.S } });
+        host.Step();
+        Assert.True(Engine.Input.GetKey(KeyCode.S));
+        Assert.False(Engine.Input.GetKey(KeyCode.W) || Engine.Input.GetKey(KeyCode.Space) || Engine.Input.GetKey(KeyCode.A));
+        sys.Feed(new InputFrame());   // no array at all: nothing held
+        host.Step();
+        Assert.False(Engine.Input.anyKey);
+    }
+
+    [Fact]
     public void an_unknown_axis_is_a_clear_error()
     {
         Setup();

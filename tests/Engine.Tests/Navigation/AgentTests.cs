@@ -259,6 +259,24 @@ public class AgentTests
         Assert.True((second.transform.position - spot).Length() < 0.01f, $"{second.transform.position}");
     }
 
+    [Theory]
+    [InlineData(0f)]     // exactly head on
+    [InlineData(0.3f)]   // a little off the other's line
+    public void two_agents_meeting_head_on_pass_each_other(float offset)
+    {
+        var room = new NavRoom();
+        var a = room.Agent("a", new Vector3(-9, 0, 0));
+        var b = room.Agent("b", new Vector3(-1, 0, offset));
+        a.speed = b.speed = 4f;
+        var goalA = new Vector3(-1, 0, offset);
+        var goalB = new Vector3(-9, 0, 0);
+        a.SetDestination(goalA);
+        b.SetDestination(goalB);
+        room.Host.RunSeconds(6);
+        Assert.True((a.transform.position - goalA).Flat().Length() < 0.1f, $"a stuck at {a.transform.position}");
+        Assert.True((b.transform.position - goalB).Flat().Length() < 0.1f, $"b stuck at {b.transform.position}");
+    }
+
     [Fact]
     public void warp_and_a_rebake_keep_the_agent_on_the_surface()
     {

@@ -36,3 +36,25 @@ public class HunterStartTests
         Assert.Empty(stranded);
     }
 }
+
+/// <summary>Bots walking to their spots never block one another for good.</summary>
+public class BotWalkTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_bot_reaches_its_spot_before_the_hunt(int room)
+    {
+        var late = new List<string>();
+        for (int seed = 1; seed <= 16; seed++)
+        {
+            var m = new MatchFixture(seed: seed, level: 2, room: room);
+            m.PlayToHiding();
+            Assert.True(m.Host.RunUntil(() => m.Game.state == GameState.Hunting, 60 * 30), "the hunt never began");
+            foreach (var bot in m.Bots)
+                if (bot.role == Role.Hide && !bot.isHideSucceed) late.Add($"seed {seed}: {bot.namePlayer} at {bot.transform.position}");
+        }
+        Assert.Empty(late);
+    }
+}

@@ -130,7 +130,8 @@ public class ReachableButtonsTests
             if (h.TutorialShown)
             {
                 h.Step(10);
-                Check(h, faults, "tutorial " + h.Tutorial.holder.activeSelf);
+                var t = h.Tutorial;
+                Check(h, faults, "tutorial " + (t.holder.activeSelf ? t.holder : t.tutor1.activeSelf ? t.tutor1 : t.tutor3).name);
                 h.TapTutorial();
                 return false;
             }
