@@ -65,9 +65,14 @@ public sealed class DesktopApp : IDisposable
 
         using var stats = _opt.FrameStats != null ? new FrameStats(_opt.FrameStats) : null;
         int frame = 0;
+        // A scene's build, a room's and a screen's first showing leave garbage and freed buffers behind: a couple
+        // of frames into each part of the match, they go back to the system (within the frame, so it is measured).
+        int trimAt = -1;
+        string? shownPhase = null;
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
         {
             long frameStart = Stopwatch.GetTimestamp();
+            if (frame == trimAt) MemoryTrim.Run();
             // A counted or scripted run goes as fast as it can: its clock is fixed, not the wall's.
             int want = _scripted ? 0 : _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
             if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
@@ -98,6 +103,8 @@ public sealed class DesktopApp : IDisposable
                 stats.Add(frame, FrameStats.PhaseIndex(MatchPhase.Current),
                     Stopwatch.GetElapsedTime(frameStart, cpuEnd).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, swapEnd).TotalMilliseconds);
             }
+            var phase = MatchPhase.Current;
+            if (!ReferenceEquals(phase, shownPhase)) { shownPhase = phase; trimAt = frame + 2; }
             frame++;
             if (last) break;
         }
