@@ -210,9 +210,10 @@ public static partial class GameSceneBuilder
         c.background = Image(bg, null, Color.white);
         var av = At(card.transform, "Avatar", new Vector2(0.5f, 0.63f), new Vector2(300f, 300f));
         c.avatar = Image(av, null, Color.white);
-        Label(card.transform, "Caption", caption, 40f, Ink, new Vector2(0.5f, 0.2f), new Vector2(420f, 60f));
+        // The caption under the picture, and the button inside the card's foot.
+        Label(card.transform, "Caption", caption, 40f, Ink, new Vector2(0.5f, 0.25f), new Vector2(420f, 60f));
         Button(card.transform, "Watch", "PLAY", Bottom, new Vector2(340f, 110f), Red, c, method,
-            position: new Vector2(0f, 10f), fontSize: 50f, icon: SpriteFactory.Video);
+            position: new Vector2(0f, 70f), fontSize: 50f, icon: SpriteFactory.Video);
         return c;
     }
 

@@ -50,8 +50,15 @@ public class ReachableButtonsTests
                 foreach (var g in shown)
                 {
                     if (BackdropOf(g.transform) != backdrop) continue;
-                    if (g.transform.IsChildOf(b.transform) || b.transform.IsChildOf(g.transform)) continue;
+                    if (g.transform.IsChildOf(b.transform)) continue;
                     var o = g.rectTransform.WorldRect();
+                    if (b.transform.IsChildOf(g.transform))
+                    {
+                        // The panel a button is on holds the whole of it, or the button hangs off its edge.
+                        bool within = o.xMin <= r.xMin + 1f && o.yMin <= r.yMin + 1f && o.xMax >= r.xMax - 1f && o.yMax >= r.yMax - 1f;
+                        if (!within) faults.Add($"{name} hangs off '{PathOf(g.gameObject)}' ({Show(r)} not in {Show(o)})");
+                        continue;
+                    }
                     // A backdrop the button sits on wholly (a card, a panel) is no overlap; a part of one is.
                     if (o.xMin <= r.xMin + 1f && o.yMin <= r.yMin + 1f && o.xMax >= r.xMax - 1f && o.yMax >= r.yMax - 1f) continue;
                     float ix = MathF.Min(r.xMax, o.xMax) - MathF.Max(r.xMin, o.xMin), iy = MathF.Min(r.yMax, o.yMax) - MathF.Max(r.yMin, o.yMin);
