@@ -155,6 +155,8 @@ public sealed class SoakRunner
             played++;
         }
         _r.Matches += played;
+        // The run ends as the desktop's does when the window closes.
+        try { _host?.World.Shutdown(); } catch (Exception e) { Fail(played, $"quitting: {e.GetType().Name}: {e.Message}"); }
         _o.Progress?.WriteLine($"{_runLabel}: {played} matches, level {SafeLevel()}, {_r.Failures.Count} failure(s) so far");
         return played;
     }
@@ -320,6 +322,8 @@ public sealed class SoakRunner
         if (h != null && h.gameObject.activeInHierarchy)
             sb.Append(CultureInfo.InvariantCulture, $"; hunter at {h.transform.position}, hunting {h.hunting}, target {h.indexHunt}/{h.numberHunt}, locked {h.mainLocked}, agent on mesh {h.agent.isOnNavMesh}, clip {h.hunterAnim?.GetAnim()}");
         if (Game.hunterMainMode.activeInHierarchy) sb.Append("; player-as-hunter mode");
+        if (ScreenPowerUp.Instance is { } skill && EngineObject.Alive(skill.screen) && skill.screen.activeInHierarchy) sb.Append("; skill offer shown");
+        if (UI.loadingAds.activeInHierarchy) sb.Append("; video loading overlay shown");
         if (Tutorial.ins is { } t)
             sb.Append(CultureInfo.InvariantCulture, $"; tutorial shown {t.gameObject.activeInHierarchy}, screens {t.holder.activeSelf}/{t.tutor1.activeSelf}/{t.tutor2.activeSelf}/{t.tutor3.activeSelf}, done {t.trigger}");
         if (Game.listPlayers.Count > 0 && Game.listPlayers[0] is MainPlayer me)

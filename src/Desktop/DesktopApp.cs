@@ -16,6 +16,7 @@ public sealed class DesktopApp : IDisposable
     private readonly InputScript? _script;
     private SceneRenderer? _renderer;
     private AudioOut? _audio;
+    private RawPointerButtons? _rawButtons;
     private Font _font;
     private bool _ownFont;
     private double _elapsed;
@@ -53,6 +54,7 @@ public sealed class DesktopApp : IDisposable
         LoadFont();
         _renderer = new SceneRenderer(_font, _ownFont) { DebugView = _opt.DebugView };
         _audio = AudioOut.TryOpen();
+        if (_script == null) _rawButtons = RawPointerButtons.TryOpen();
 
         _world.ScreenWidth = Raylib.GetScreenWidth();
         _world.ScreenHeight = Raylib.GetScreenHeight();
@@ -172,7 +174,7 @@ public sealed class DesktopApp : IDisposable
         var keys = new List<KeyCode>();
         // The pointer as the desktop reads it: the replayed script, or the real mouse (top-left pixels).
         Vector2 pointer;
-        bool held, tapped = false;
+        bool held, tapped = false, regrip = false;
         List<string> keyNames = new();
         if (_script != null)
         {
@@ -188,8 +190,14 @@ public sealed class DesktopApp : IDisposable
         {
             pointer = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            // A press that Raylib saw since the last frame though the button is up again: a quick click.
-            tapped = Raylib.IsMouseButtonPressed(MouseButton.Left) && !held;
+            // Raylib reads the button once a frame; a press and a release that both came since then show only in
+            // the server's own count of them.
+            var (presses, releases) = _rawButtons?.Drain() ?? (0, 0);
+            bool unseen = presses > 0 && releases > 0
+                && !Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+                && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+            tapped = unseen && !held;
+            regrip = unseen && held;
             if (Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.DebugView = !_renderer.DebugView;
         }
         DesktopPointer.Set(pointer, held, tapped);
@@ -202,7 +210,8 @@ public sealed class DesktopApp : IDisposable
 
         frame.MousePosition = new Vector2(pointer.X, h - pointer.Y);
         frame.Mouse0 = held && !blocked;
-        if (tapped && !blocked) { frame.MousePressed = 1; frame.MouseReleased = 1; }
+        // A click inside one frame, or a release and a new press of a held button: both edges, whatever is held now.
+        if ((tapped || regrip) && !blocked) { frame.MousePressed = 1; frame.MouseReleased = 1; }
         if (_script != null)
         {
             foreach (var name in keyNames) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
@@ -283,6 +292,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         Device.Vibrated -= OnVibrated;
+        _rawButtons?.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -137,7 +137,9 @@ public static class RoomBuilder
         {
             float x = -L.Width / 2f + plank * (i + 0.5f);
             float w = MathF.Min(plank, L.Width / 2f - (x - plank / 2f));
-            Part(floor, "Plank", P.Box, i % 2 == 0 ? L.FloorHex : L.FloorAltHex, V(x, -0.05f, 0), V(w, 0.1f, L.Depth));
+            // Flat tops on the base: boxes side by side would tie in depth along each seam with the neighbour's
+            // side face, which then showed through as a dotted line.
+            Part(floor, "Plank", P.Plane, i % 2 == 0 ? L.FloorHex : L.FloorAltHex, V(x, 0f, 0), V(w, 1f, L.Depth)).castShadows = false;
         }
         Part(floor, "Base", P.Box, "#6B5A48", V(0, -0.6f, 0), V(L.Width + 2f, 1f, L.Depth + 2f));
     }

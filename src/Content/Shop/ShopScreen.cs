@@ -42,7 +42,10 @@ public static class ShopScreen
         return controller;
     }
 
-    /// <summary>Each entry's picture: the render of the hider skin with the same index, unless one is authored.</summary>
+    /// <summary>
+    /// Each entry's picture: the render of the hider skin with the same index, unless one is authored. The renders
+    /// are painted on a worker thread while the scene comes up; the shop is not open yet.
+    /// </summary>
     public static void PaintAvatars(SkinInfoSO shop, SkinSO skins)
     {
         for (int i = 0; i < shop.Skins.Count; i++)
@@ -50,7 +53,7 @@ public static class ShopScreen
             var entry = shop.Skins[i];
             if (entry.avatar != null) continue;
             var skin = i < skins.listSkins.Count ? skins.listSkins[i] : null;
-            entry.avatar = EngineObject.Alive(skin) ? SkinPortrait.Render(skin!.gameObject) : ShopPictures.UnknownAvatar;
+            entry.avatar = EngineObject.Alive(skin) ? SkinPortrait.RenderLater(skin!.gameObject) : ShopPictures.UnknownAvatar;
         }
     }
 

@@ -62,6 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
         _square = MakeTexture(16, (x, y) => 1f);
         Camera = new Camera3D(new Vector3(0, 10, 10), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective);
+        // Raylib's default near plane (1 cm) leaves the depth buffer a few millimetres of precision across a room:
+        // table inlays and mat stripes a few millimetres apart fought. The nearest thing a camera shows is further.
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
     }
 
     private static Texture2D MakeTexture(int size, Func<float, float, float> alpha)
@@ -112,6 +115,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, hy, w, Math.Max(h - hy, 1), ToRl(hor), ToRl(bot));
     }
 
+    public const float NearPlane = 0.05f, FarPlane = 500f;
+
     private readonly Vector4[] _planes = new Vector4[6];
 
     /// <summary>The view frustum's planes in Raylib's frame (inside: dot(plane, (p, 1)) >= 0).</summary>
@@ -119,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int w = Math.Max(Raylib.GetScreenWidth(), 1), h = Math.Max(Raylib.GetScreenHeight(), 1);
         var view = Matrix4x4.CreateLookAt(Camera.Position, Camera.Target, Camera.Up);
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(Camera.FovY, 1f, 179f) * Mathx.Deg2Rad, w / (float)h, 0.01f, 1000f);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(Camera.FovY, 1f, 179f) * Mathx.Deg2Rad, w / (float)h, NearPlane, FarPlane);
         var m = view * proj;
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
@@ -305,7 +310,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadows.Count == 0) return;
         bool once = GlDepth.BeginShadeOnce();
         Rlgl.DisableDepthMask();
+        // Mats and rugs have their tops in the shadows' plane: the shadow wins the depth tie instead of fighting it.
+        GlDepth.PolygonOffset(true);
         DrawBatch(_shadows, lit: false);
+        GlDepth.PolygonOffset(false);
         Rlgl.EnableDepthMask();
         if (once) GlDepth.EndShadeOnce();
     }
@@ -552,6 +560,23 @@ internal static class GlDepth
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glPolygonOffset")]
+    private static extern void glPolygonOffset(float factor, float units);
+    private const uint GL_POLYGON_OFFSET_FILL = 0x8037;
+
+    /// <summary>Pulls what is drawn next a little towards the camera in depth (or stops doing so).</summary>
+    public static void PolygonOffset(bool on)
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (on) { glPolygonOffset(-1f, -4f); glEnable(GL_POLYGON_OFFSET_FILL); }
+            else glDisable(GL_POLYGON_OFFSET_FILL);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
     }
 
     public static void EndShadeOnce()

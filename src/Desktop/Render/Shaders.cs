@@ -42,25 +42,28 @@ internal static class Shaders
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(-lightDir);
+            // lightDir comes normalised.
+            vec3 l = -lightDir;
+            float nl = dot(n, l);
             float wrap = 0.25;
-            float diff = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            float diff = clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
             float hemi = 0.5 + 0.5 * n.y;
             vec3 amb = ambient * mix(0.7, 1.15, hemi);
-            vec3 v = normalize(viewPos - fragPos);
+            vec3 toView = viewPos - fragPos;
+            float d = length(toView);
+            vec3 v = toView / max(d, 1e-5);
             vec3 h = normalize(v + l);
-            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            float specular = nl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.18 : 0.0;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.12;
             // Batched meshes carry their colour per vertex; a single mesh has white there and its colour in colDiffuse.
             vec4 albedo = colDiffuse * fragColor;
             vec3 base = albedo.rgb;
             vec3 c = base * (amb * 0.85 + lightColor * diff * 0.7) + lightColor * specular + vec3(rim);
             c = c / (1.0 + max(c - 1.0, 0.0));
-            c = mix(c, base, unlit);
+            if (unlit > 0.0) c = mix(c, base, unlit);
             c += base * emission;
-            float d = length(viewPos - fragPos);
-            float f = 1.0 - exp(-fogDensity * d);
-            c = mix(c, fogColor, clamp(f, 0.0, 1.0));
+            if (fogDensity > 0.0) c = mix(c, fogColor, clamp(1.0 - exp(-fogDensity * d), 0.0, 1.0));
             finalColor = vec4(c, albedo.a);
         }
         """;

@@ -44,4 +44,33 @@ public class ViewFramingTests
         Assert.InRange(local.X, -20f, 20f);
         Assert.InRange(local.Z, -16f, 16f);
     }
+
+    /// <summary>
+    /// The human pressed against the left wall: the menu and shop cameras sit to its left, the chase camera is put
+    /// behind the wall as the human puts it when the hunter stands on its right. Each films from inside the room.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void Cameras_near_the_human_film_from_inside_the_room_when_it_stands_against_a_wall(int vcam)
+    {
+        var s = new Game.Tests.Match.GameScene(level: 2);
+        Assert.True(s.Until(() => s.Ui.mainMenuPanel.activeSelf, 5f));
+        var room = s.Gc.curRoom!.transform;
+        var leftWall = room.GetComponentsInChildren<BoxCollider>().First(c => c.gameObject.name == "Left Wall");
+        float wallFace = room.InverseTransformPoint(leftWall.bounds.max).X;
+        var human = s.Gc.listPlayers[0].transform;
+        human.position = room.TransformPoint(new Vector3(wallFace + 1.5f, 1f, 0f));
+        var cam = vcam switch { 3 => s.Ui.vcam3, 6 => s.Ui.vcam6, _ => s.Ui.vcam8 };
+        if (vcam == 8) cam.transform.position = human.position + new Vector3(-20f, 4f, 0f);
+        s.Ui.mainCam.DefaultBlend = 0f;
+        CameraSwitcher.SwitchCamera(cam);
+        s.Frames(30);
+
+        var eye = Engine.Camera.main!.transform.position;
+        Assert.True(room.InverseTransformPoint(eye).X > wallFace, $"vcam{vcam} films from {room.InverseTransformPoint(eye)}, behind the wall at x = {wallFace}");
+        var head = human.position + new Vector3(0f, 1.4f, 0f);
+        Assert.False(Physics.Linecast(eye, head, out _, 1 << Content.Rooms.RoomLayers.Wall), $"vcam{vcam} sees a wall, not the human");
+    }
 }

@@ -37,6 +37,28 @@ public class PickupTests
     }
 
     [Fact]
+    public void The_hunter_coming_for_the_human_withdraws_an_open_skill_offer_and_time_runs_again()
+    {
+        var m = Hiding();
+        m.Room.SetupPU();
+        var offer = ScreenPowerUp.Instance!;
+        m.Place(m.Room.powerUpList[0].transform.position);
+        m.Host.Step(3);
+        Assert.True(offer.screen.activeSelf);
+        // The lock blocks the screen's input: an offer left up would freeze the match for good.
+        UIManager.instance.SwitchToHunterCamEndGame(UIManager.instance.vcam9, true);
+        Assert.False(offer.screen.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(m.Human.canPowerUp);
+        // Carried off the pickup and back onto it, the human is offered nothing more this match.
+        m.Place(m.Room.listPositionInRooms[0].position);
+        m.Host.Step(3);
+        m.Place(m.Room.powerUpList[0].transform.position);
+        m.Host.Step(3);
+        Assert.False(offer.screen.activeSelf);
+    }
+
+    [Fact]
     public void A_pickup_opens_the_offer_and_stops_time_until_the_video_answers()
     {
         var m = Hiding();
