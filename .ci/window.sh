@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Runs the game's window under a virtual X display and saves pictures: the scripted first match in portrait
-# (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input) and one as the
-# hunter (.ci/more/hunter.input).
+# (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input), one as the
+# hunter (.ci/more/hunter.input), and short runs at the smallest and the widest sizes (.ci/more/small.input,
+# .ci/more/wide.input).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
-frames=${2:-6300}
+frames=${2:-12500}
 mkdir -p "$(dirname "$out")"
 if ! command -v xvfb-run >/dev/null 2>&1; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
@@ -32,7 +33,10 @@ run() {
   echo "screenshot: $picture"
 }
 
-# A first-time player, except that the room's short step table is in use, so the first win unlocks a room.
-run "$out" "$frames" 540x960 .ci/play.input .ci/more/first-room.json
+# A first-time player: two wins, the second completing the room.
+run "$out" "$frames" 540x960 .ci/play.input
 run out/landscape/last.png 7300 900x600 .ci/more/landscape.input .ci/more/level2.json
 run out/hunter/last.png 6000 540x960 .ci/more/hunter.input .ci/more/level2.json
+# The smallest and the widest sizes, short: the hunt's view at 360x640, the shop and the offer at 1280x720.
+run out/small/last.png 3700 360x640 .ci/more/small.input
+run out/wide/last.png 2100 1280x720 .ci/more/wide.input .ci/more/level2.json

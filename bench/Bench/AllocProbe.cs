@@ -20,6 +20,7 @@ public static class AllocProbe
         m.SetupHiding();
         Report("hiding frame", frames, m.HidingFrame, types);
         if (args.Contains("--hiding")) return;
+        if (args.Contains("--hunt")) { m.SetupHunt(); Report("hunt frame", frames, m.HuntFrame, types); return; }
         // The human walking round in circles: the pointer held on the stick and moved every frame.
         var input = m.HidingInput;
         var frame = new InputFrame { ScreenWidth = 540, ScreenHeight = 960, KeysDown = Array.Empty<KeyCode>() };
@@ -40,6 +41,19 @@ public static class AllocProbe
         Report("hunt frame", frames, m.HuntFrame, types);
         m.SetupHunterMode();
         Report("hunter mode frame", frames, m.HunterModeFrame, types);
+        // The player as the hunter looking round: the pointer held and dragged in circles.
+        var hunterInput = World.Current!.GetSystem<InputSystem>();
+        var rig = Game.GameController.instance.hunterMain.transform;
+        var rigTurn = rig.rotation;
+        var look = new InputFrame { ScreenWidth = 540, ScreenHeight = 960, KeysDown = Array.Empty<KeyCode>(), Mouse0 = true };
+        Report("looking hunter mode", frames, () =>
+        {
+            float a = k++ * 0.05f;
+            look.MousePosition = new System.Numerics.Vector2(270, 600) + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 60f;
+            hunterInput.Feed(look);
+            m.HunterModeFrame();
+        }, types);
+        Console.WriteLine($"    the hunter's view turned {Rot.Angle(rigTurn, rig.rotation):F0} degrees");
         var match = new MatchDriver(seed: 3);
         Report("menu frame", frames, () => match.Step(), types);
         match = new MatchDriver(seed: 3);

@@ -10,9 +10,10 @@ namespace Bench;
 /// hiding phase with the bots running, the hunt with the computer hunter walking, and the player's own hunt.
 /// Frames per second simulated = frames of a match / time of a match; allocation per frame = allocated / frames.
 /// Measured on one core (Release, 27 Dec): a match of 3,935 frames in 356 ms, about 11,000 frames a second.
-/// Later the same day (short runs, the machine shared): a hiding frame 17.8 us and a hunt frame 20.4 us, both
-/// allocating nothing (they were 420 B and 948 B); a whole match allocates about 98 B a frame (716 B before), all
-/// of it where the screens change. `--alloc` (AllocProbe) prints these allocations without the benchmark's runs.
+/// Later the same day (short runs, the machine shared): a hiding frame 22 us, a hunt frame 25 us and a frame of
+/// the player's own hunt 20 us, all allocating nothing (hiding and hunt were 420 B and 948 B); a whole match
+/// allocates 70-100 B a frame (716 B before), all of it where the screens change. `--alloc` (AllocProbe) prints
+/// these allocations without the benchmark's runs.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBench

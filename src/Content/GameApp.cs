@@ -15,6 +15,6 @@ public static class GameApp
     public static void Configure(World world)
     {
         world.AddScene(new SceneDefinition("Loading", Loading.LoadingScene.Build, 0.4f));
-        world.AddScene(new SceneDefinition(GameScene.GameSceneBuilder.SceneName, GameScene.GameSceneBuilder.Build, 1.0f));
+        world.AddScene(new SceneDefinition(GameScene.GameSceneBuilder.SceneName, GameScene.GameSceneBuilder.Build, 1.0f, GameScene.GameSceneBuilder.Prepare));
     }
 }

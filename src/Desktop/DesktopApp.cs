@@ -16,6 +16,7 @@ public sealed class DesktopApp : IDisposable
     private readonly InputScript? _script;
     private SceneRenderer? _renderer;
     private AudioOut? _audio;
+    private RawPointerButtons? _rawButtons;
     private double _elapsed;
     private bool _focused = true;
     private bool _vsync = true;
@@ -51,6 +52,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new SceneRenderer { DebugView = _opt.DebugView };
         _audio = AudioOut.TryOpen();
+        if (_script == null) _rawButtons = RawPointerButtons.TryOpen();
 
         // The interface pictures are painted on a worker while the loading bar runs: the game scene's build then
         // finds them made instead of painting them all inside its one frame.
@@ -68,9 +70,14 @@ public sealed class DesktopApp : IDisposable
 
         using var stats = _opt.FrameStats != null ? new FrameStats(_opt.FrameStats) : null;
         int frame = 0;
+        // A scene's build, a room's and a screen's first showing leave garbage and freed buffers behind: a couple
+        // of frames into each part of the match, they go back to the system (within the frame, so it is measured).
+        int trimAt = -1;
+        string? shownPhase = null;
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
         {
             long frameStart = Stopwatch.GetTimestamp();
+            if (frame == trimAt) MemoryTrim.Run();
             // A counted or scripted run goes as fast as it can: its clock is fixed, not the wall's.
             int want = _scripted ? 0 : _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 60;
             if (want != fps) { Raylib.SetTargetFPS(want); fps = want; }
@@ -101,6 +108,8 @@ public sealed class DesktopApp : IDisposable
                 stats.Add(frame, FrameStats.PhaseIndex(MatchPhase.Current),
                     Stopwatch.GetElapsedTime(frameStart, cpuEnd).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, swapEnd).TotalMilliseconds);
             }
+            var phase = MatchPhase.Current;
+            if (!ReferenceEquals(phase, shownPhase)) { shownPhase = phase; trimAt = frame + 2; }
             frame++;
             if (last) break;
         }
@@ -164,7 +173,7 @@ public sealed class DesktopApp : IDisposable
         var keys = new List<KeyCode>();
         // The pointer as the desktop reads it: the replayed script, or the real mouse (top-left pixels).
         Vector2 pointer;
-        bool held, tapped = false;
+        bool held, tapped = false, regrip = false;
         List<string> keyNames = new();
         if (_script != null)
         {
@@ -180,8 +189,14 @@ public sealed class DesktopApp : IDisposable
         {
             pointer = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            // A press that Raylib saw since the last frame though the button is up again: a quick click.
-            tapped = Raylib.IsMouseButtonPressed(MouseButton.Left) && !held;
+            // Raylib reads the button once a frame; a press and a release that both came since then show only in
+            // the server's own count of them.
+            var (presses, releases) = _rawButtons?.Drain() ?? (0, 0);
+            bool unseen = presses > 0 && releases > 0
+                && !Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+                && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+            tapped = unseen && !held;
+            regrip = unseen && held;
             if (Raylib.IsKeyPressed(KeyboardKey.F3) && _renderer != null) _renderer.DebugView = !_renderer.DebugView;
         }
         DesktopPointer.Set(pointer, held, tapped);
@@ -194,7 +209,8 @@ public sealed class DesktopApp : IDisposable
 
         frame.MousePosition = new Vector2(pointer.X, h - pointer.Y);
         frame.Mouse0 = held && !blocked;
-        if (tapped && !blocked) { frame.MousePressed = 1; frame.MouseReleased = 1; }
+        // A click inside one frame, or a release and a new press of a held button: both edges, whatever is held now.
+        if ((tapped || regrip) && !blocked) { frame.MousePressed = 1; frame.MouseReleased = 1; }
         if (_script != null)
         {
             foreach (var name in keyNames) if (Enum.TryParse<KeyCode>(name, true, out var kc)) keys.Add(kc);
@@ -283,6 +299,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         Device.Vibrated -= OnVibrated;
+        _rawButtons?.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

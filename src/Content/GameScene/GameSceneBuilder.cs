@@ -14,7 +14,7 @@ public static partial class GameSceneBuilder
     /// <summary>Tag of the human's body, whose skin the render features draw.</summary>
     public const string HumanBodyTag = "MainPlayerBody";
 
-    public static SceneDefinition Definition => new(SceneName, Build, 0.8f);
+    public static SceneDefinition Definition => new(SceneName, Build, 0.8f, Prepare);
 
     public static void Build(Scene scene)
     {
@@ -193,6 +193,10 @@ public static partial class GameSceneBuilder
         v9.FollowOffset = new Vector3(0f, 3.5f, -4.5f);
         v9.LookAt = head;
         v9.FieldOfView = 50f;
+
+        // The cameras near the human keep inside the room: a wall between the human and one of them draws it in.
+        foreach (var v in new[] { v1, v3, v6, v8, v9 })
+            v.AvoidLayers = 1 << Content.Rooms.RoomLayers.Wall;
     }
 
     // ---------------- controllers ----------------

@@ -18,6 +18,18 @@ internal static class Pictures
     /// </summary>
     public static Sprite Room(string name, Color tint, bool wide)
     {
+        var key = (name, tint, wide);
+        lock (Rooms)
+            if (Rooms.TryGetValue(key, out var made)) return made;
+        var sprite = PaintRoom(name, tint, wide);
+        lock (Rooms) return Rooms.TryAdd(key, sprite) ? sprite : Rooms[key];
+    }
+
+    // Made once per process, like every generated picture: the build and its preparation share them.
+    private static readonly Dictionary<(string, Color, bool), Sprite> Rooms = new();
+
+    private static Sprite PaintRoom(string name, Color tint, bool wide)
+    {
         int w = wide ? 256 : 128, h = wide ? 160 : 128;
         float ax = h / (float)w; // keeps circles round on the wide picture
         var wall = Color.Lerp(tint, Color.white, 0.55f);

@@ -66,7 +66,7 @@ public static class RoomBuilder
         room.doorPosition = Node(t, "Door Position", V(L.DoorX, 0f, back - 2.5f), V(0, 180, 0));
         room.securityCamPos = Node(t, "Security Cam", V(0f, 44f, -L.Depth / 2f - 20f));
         room.overviewCamPos = Node(t, "Overview Cam", V(0f, 48f, -L.Depth / 2f - 8f));
-        room.hunterMainPos = Node(t, "Hunter Main Pos", V(L.DoorX, 5f, back - 4f), V(18, 180, 0));
+        room.hunterMainPos = Node(t, "Hunter Main Pos", V(L.DoorX, 5f, back - 4f), HunterLook(L, L.DoorX, back - 4f));
         room.objectParent = Node(t, "Thrown Props", Vector3.Zero);
         room.groundPos = Node(t, "Ground", Vector3.Zero);
 
@@ -84,6 +84,29 @@ public static class RoomBuilder
     }
 
     // ---------------- pieces ----------------
+
+    /// <summary>Height of the player-as-hunter's eye over the floor: its rig stands that high over the start ring.</summary>
+    public const float HunterEyeHeight = 10f;
+
+    /// <summary>
+    /// The player as hunter starts at the door looking across the room towards its middle, pitched down so that
+    /// the top of its view just meets the far edge of the floor: its eye is above the wall tops, and any higher
+    /// look shows sky over the low front wall instead of the room.
+    /// </summary>
+    internal static Vector3 HunterLook(RoomLayout L, float x, float z)
+    {
+        float dx = -x, dz = -z, len = MathF.Sqrt(dx * dx + dz * dz);
+        if (len < 1e-3f) { dx = 0f; dz = -1f; len = 1f; }
+        dx /= len; dz /= len;
+        float hw = L.Width / 2f, hd = L.Depth / 2f;
+        float far = MathF.Min(Reach(x, dx, hw), Reach(z, dz, hd));
+        float pitch = HunterMain.FieldOfView / 2f + MathF.Atan2(HunterEyeHeight, far) * Mathx.Rad2Deg + 2f;
+        float yaw = (MathF.Atan2(dx, dz) * Mathx.Rad2Deg + 360f) % 360f;
+        return V(pitch, yaw, 0);
+
+        // Distance along one axis from p to the floor's edge at +-half, moving by d per unit.
+        static float Reach(float p, float d, float half) => MathF.Abs(d) < 1e-5f ? float.PositiveInfinity : ((d > 0 ? half : -half) - p) / d;
+    }
 
     internal static Transform Node(Transform parent, string name, Vector3 localPosition, Vector3? localEuler = null)
     {

@@ -15,7 +15,14 @@ public static class SkinPortrait
     private const float YawDegrees = -28f, PitchDegrees = 12f;
     private static readonly Color Outline = Color.Hex("#2b2340");
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly Dictionary<string, Entry> Cache = new();
+
+    /// <summary>A made picture; <see cref="Pending"/> holds its pixels while they are still being painted.</summary>
+    private sealed class Entry
+    {
+        public required Sprite Sprite;
+        public Task<byte[]>? Pending;
+    }
 
     private sealed class Part
     {
@@ -30,24 +37,63 @@ public static class SkinPortrait
     /// <summary>The picture of <paramref name="model"/> (a skin template), <paramref name="size"/> pixels square.</summary>
     public static Sprite Render(GameObject model, int size = DefaultSize)
     {
+        var parts = Parts(model, size, out string key);
+        Entry? entry;
+        lock (Cache) Cache.TryGetValue(key, out entry);
+        if (entry != null) { Finish(entry); return entry.Sprite; }
+
+        var sprite = Sprite.Create(size, size, Paint(parts, size), default, "Avatar " + model.name);
+        lock (Cache) return Cache.TryAdd(key, new Entry { Sprite = sprite }) ? sprite : Cache[key].Sprite;
+    }
+
+    /// <summary>
+    /// The same picture as <see cref="Render"/>, given at once and painted on a worker thread: clear until its
+    /// pixels come in at the start of a later frame of the current world (a <see cref="Render"/> of the same model
+    /// in the meantime waits for them). For pictures that are not on screen yet, such as a shop's cards while the
+    /// scene is being built.
+    /// </summary>
+    public static Sprite RenderLater(GameObject model, int size = DefaultSize)
+    {
+        var parts = Parts(model, size, out string key);
+        Entry entry;
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var made)) return made.Sprite;
+            var sprite = Sprite.Create(size, size, new byte[size * size * 4], default, "Avatar " + model.name);
+            Cache[key] = entry = new Entry { Sprite = sprite };
+            entry.Pending = Task.Run(() => Paint(parts, size));
+        }
+        var world = World.Current;
+        entry.Pending.ContinueWith(_ => world?.Post(() => Finish(entry)), TaskScheduler.Default);
+        return entry.Sprite;
+    }
+
+    /// <summary>Puts a painted picture's pixels in (on the main thread); a no-op once they are in.</summary>
+    private static void Finish(Entry entry)
+    {
+        Task<byte[]>? pending;
+        lock (Cache) { pending = entry.Pending; entry.Pending = null; }
+        if (pending != null) entry.Sprite.SetPixels(pending.GetAwaiter().GetResult());
+    }
+
+    /// <summary>A shown part as the picture needs it, read off the model on the main thread: the painting may run on another.</summary>
+    private readonly record struct Piece(PrimitiveShape Shape, Color Color, MaterialVariant Variant, Matrix4x4 M);
+
+    /// <summary>The model's shown parts, in the model's own space, and the key of their picture.</summary>
+    private static List<Piece> Parts(GameObject model, int size, out string key)
+    {
         if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), "A portrait needs at least 8 pixels a side");
         Matrix4x4.Invert(model.transform.localToWorldMatrix, out var rootInv);
 
-        var partsRaw = new List<(MeshRenderer r, Matrix4x4 m)>();
+        var partsRaw = new List<Piece>();
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (!r.enabled || !r.gameObject.activeSelf || !ShownInTree(r.transform, model.transform)) continue;
             if (r.Variant == MaterialVariant.Translucent || r.shape == PrimitiveShape.Torus) continue;
-            partsRaw.Add((r, r.transform.localToWorldMatrix * rootInv));
+            partsRaw.Add(new Piece(r.shape, r.EffectiveColor, r.Variant, r.transform.localToWorldMatrix * rootInv));
         }
-
-        string key = Key(partsRaw, size);
-        lock (Cache)
-            if (Cache.TryGetValue(key, out var cached)) return cached;
-
-        var sprite = Paint(partsRaw, size, model.name);
-        lock (Cache) Cache[key] = sprite;
-        return sprite;
+        key = Key(partsRaw, size);
+        return partsRaw;
     }
 
     private static bool ShownInTree(Transform t, Transform root)
@@ -57,13 +103,14 @@ public static class SkinPortrait
         return true;
     }
 
-    private static string Key(List<(MeshRenderer r, Matrix4x4 m)> parts, int size)
+    private static string Key(List<Piece> parts, int size)
     {
         var sb = new System.Text.StringBuilder(parts.Count * 64);
         sb.Append(size).Append('|');
-        foreach (var (r, m) in parts)
+        foreach (var r in parts)
         {
-            sb.Append((int)r.shape).Append(r.EffectiveColor.ToHex()).Append((int)r.Variant);
+            var m = r.M;
+            sb.Append((int)r.Shape).Append(r.Color.ToHex()).Append((int)r.Variant);
             sb.Append(m.M11.ToString("F3")).Append(',').Append(m.M12.ToString("F3")).Append(',').Append(m.M13.ToString("F3")).Append(',')
               .Append(m.M21.ToString("F3")).Append(',').Append(m.M22.ToString("F3")).Append(',').Append(m.M23.ToString("F3")).Append(',')
               .Append(m.M31.ToString("F3")).Append(',').Append(m.M32.ToString("F3")).Append(',').Append(m.M33.ToString("F3")).Append(',')
@@ -72,7 +119,7 @@ public static class SkinPortrait
         return sb.ToString();
     }
 
-    private static Sprite Paint(List<(MeshRenderer r, Matrix4x4 m)> raw, int size, string name)
+    private static byte[] Paint(List<Piece> raw, int size)
     {
         float yaw = YawDegrees * MathF.PI / 180f, pitch = PitchDegrees * MathF.PI / 180f;
         var toCamera = Vector3.Normalize(new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)));
@@ -83,19 +130,20 @@ public static class SkinPortrait
 
         var parts = new List<Part>();
         float u0 = float.MaxValue, u1 = float.MinValue, v0 = float.MaxValue, v1 = float.MinValue, near = float.MaxValue;
-        foreach (var (r, m) in raw)
+        foreach (var r in raw)
         {
+            var m = r.M;
             if (!Matrix4x4.Invert(m, out var inv)) continue; // a part squashed flat on every axis shows nothing
             var p = new Part
             {
-                Shape = r.shape,
+                Shape = r.Shape,
                 ToLocal = inv,
                 NormalOut = Matrix4x4.Transpose(inv),
-                Color = r.EffectiveColor,
+                Color = r.Color,
                 Unlit = r.Variant == MaterialVariant.Unlit,
                 U0 = float.MaxValue, U1 = float.MinValue, V0 = float.MaxValue, V1 = float.MinValue,
             };
-            float half = r.shape == PrimitiveShape.Capsule ? 1f : 0.5f;
+            float half = r.Shape == PrimitiveShape.Capsule ? 1f : 0.5f;
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -half : half, (i & 4) == 0 ? -0.5f : 0.5f);
@@ -140,7 +188,7 @@ public static class SkinPortrait
                     px[i] = r * k; px[i + 1] = g * k; px[i + 2] = b * k; px[i + 3] = a * k;
                 }
         }
-        return Compose(px, size, name);
+        return Compose(px, size);
     }
 
     private static Color Shade(Color c, Vector3 n, Vector3 light, Vector3 toCamera)
@@ -325,7 +373,7 @@ public static class SkinPortrait
 
     // ---------------- outline and the picture ----------------
 
-    private static Sprite Compose(float[] px, int size, string name)
+    private static byte[] Compose(float[] px, int size)
     {
         // The outline: the coverage grown by two pixels, in ink, under the model.
         var bytes = new byte[size * size * 4];
@@ -354,7 +402,7 @@ public static class SkinPortrait
                 else { r = g = b = 1f; }
                 bytes[i] = ToByte(r); bytes[i + 1] = ToByte(g); bytes[i + 2] = ToByte(b); bytes[i + 3] = ToByte(outA);
             }
-        return Sprite.Create(size, size, bytes, default, "Avatar " + name);
+        return bytes;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Mathx.Clamp01(v) * 255f);

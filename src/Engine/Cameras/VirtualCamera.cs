@@ -18,6 +18,14 @@ public sealed class VirtualCamera : Behaviour
     public Vector3 LookAtOffset;
     /// <summary>Seconds the follow lags behind its target (0: rigid).</summary>
     public float FollowDamping;
+    /// <summary>
+    /// Layers of solid colliders the camera stays in front of: when one lies between the look-at target and the
+    /// camera's place, the camera is drawn in along that line to just short of it, so it never films from inside a
+    /// wall (0: no such check). Needs a look-at target.
+    /// </summary>
+    public int AvoidLayers;
+    /// <summary>How far the camera keeps from what it avoids.</summary>
+    public float AvoidRadius = 0.5f;
 
     [NonCloned] internal long _stamp;
     [NonCloned] private Vector3 _followPos;
@@ -57,6 +65,9 @@ public sealed class VirtualCamera : Behaviour
         }
         else { _followInit = false; pos = transform.position; }
 
+        // Kept clear between the camera and the object it films (the aim offset only frames the picture).
+        if (AvoidLayers != 0 && EngineObject.Alive(LookAt)) pos = KeepClear(LookAt!.position, pos);
+
         Quaternion rot;
         if (EngineObject.Alive(LookAt))
         {
@@ -76,6 +87,19 @@ public sealed class VirtualCamera : Behaviour
         }
         _livePos = pos;
         _liveRot = rot;
+    }
+
+    // The desired place, or the nearest point towards the target that a sphere of AvoidRadius reaches unhindered.
+    private Vector3 KeepClear(Vector3 target, Vector3 desired)
+    {
+        var line = desired - target;
+        float dist = line.Length();
+        if (dist < 1e-4f) return desired;
+        var dir = line / dist;
+        if (!Physics.SphereCast(target, AvoidRadius, dir, out var hit, dist, AvoidLayers, QueryTriggerInteraction.Ignore)) return desired;
+        // A target already touching the obstacle gives no line to keep to: stay where asked.
+        if (hit.distance <= 1e-4f) return desired;
+        return target + dir * hit.distance;
     }
 
     internal protected override void OnEngineEnable() => gameObject.World?.GetSystem<CameraSystem>().Add(this);

@@ -25,8 +25,13 @@ public sealed class Scene
 
 public enum LoadSceneMode { Single, Additive }
 
-/// <summary>An entry of the build list: a name and the builder that creates the scene's objects.</summary>
-public sealed record SceneDefinition(string Name, Action<Scene> Build, float LoadSeconds = 0.3f);
+/// <summary>
+/// An entry of the build list: a name and the builder that creates the scene's objects. <paramref name="Prepare"/>,
+/// when given, is the part of the work that needs no scene object (painting pictures, making sounds, compiling the
+/// builder's code): a background load runs it on a worker thread while the current scene goes on, and the build
+/// waits for it, so that the frame that builds the scene finds it done.
+/// </summary>
+public sealed record SceneDefinition(string Name, Action<Scene> Build, float LoadSeconds = 0.3f, Action? Prepare = null);
 
 /// <summary>
 /// A background scene load. Progress climbs to 0.9 and holds there until activation is allowed;
@@ -40,6 +45,8 @@ public sealed class AsyncOperation
     public event Action<AsyncOperation>? completed;
     internal int BuildIndex;
     internal float Elapsed;
+    /// <summary>The scene's preparation on a worker thread, if it has one.</summary>
+    internal Task? Preparing;
     internal float LoadSeconds;
     internal void RaiseCompleted() => completed?.Invoke(this);
 }

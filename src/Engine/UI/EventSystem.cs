@@ -142,10 +142,12 @@ public sealed class EventSystem : EngineSystem
 
     private static void InheritFromAncestors(Transform t, ref WalkState st)
     {
-        // A separately sorted nested canvas still fades and clips with the groups and masks above it.
-        var chain = new List<Transform>();
-        for (var p = t.parent; p != null; p = p.parent) chain.Add(p);
-        for (int i = chain.Count - 1; i >= 0; i--) ApplyNode(chain[i].gameObject, ref st);
+        // A separately sorted nested canvas still fades and clips with the groups and masks above it, applied from
+        // the top down (by recursion: this runs for every nested canvas in every frame).
+        var p = t.parent;
+        if (p == null) return;
+        InheritFromAncestors(p, ref st);
+        ApplyNode(p.gameObject, ref st);
     }
 
     private static void ApplyNode(GameObject go, ref WalkState st)

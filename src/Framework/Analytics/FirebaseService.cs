@@ -55,6 +55,12 @@ public sealed class FirebaseService : Behaviour
         }
     }
 
+    // The messaging notification is process-wide: a service whose run has ended lets go of it, or the notification
+    // would keep the whole ended run alive (and forward tokens to it).
+    protected override void OnApplicationQuit() => CloudMessaging.TokenReceived -= OnTokenReceived;
+
+    protected override void OnDestroy() => CloudMessaging.TokenReceived -= OnTokenReceived;
+
     public void OnTokenReceived(object? sender, TokenReceivedEventArgs token)
         => AttributionSdk.UpdateServerUninstallToken(token.Token);
 }

@@ -43,6 +43,8 @@ public class MainPlayer : Player
     public Vector3 dirCam;
     public float xPos, yPos, zPos, scaleCam;
     public bool canPowerUp = true;
+    // Once the hunter has come for the human, leaving a pickup no longer re-arms the offer (until the next match).
+    [NonCloned] private bool powerUpsOver;
 
     /// <summary>Surface tests run so far (one per stop).</summary>
     [NonCloned] internal int hideTests;
@@ -244,7 +246,10 @@ public class MainPlayer : Player
         else if (other.CompareTag("PowerUp"))
         {
             var power = other.GetComponentInParent<PowerUp>(true);
-            if (power != null && canPowerUp)
+            // The offer stops game time until it is answered: not while the screen takes no input, or nothing
+            // could answer it (and a block waiting on game time would never lift).
+            bool blocked = ChangeScreen.ins != null && EngineObject.Alive(ChangeScreen.ins.block) && ChangeScreen.ins.block.activeInHierarchy;
+            if (power != null && canPowerUp && !blocked)
             {
                 canPowerUp = false;
                 ScreenPowerUp.Instance?.SetupScreen(power);
@@ -265,7 +270,7 @@ public class MainPlayer : Player
     {
         var state = State;
         if (other.CompareTag("ArrowDetect") && state == GameState.Waiting) SetActiveSafe(lightUnderFoot, false);
-        if (other.CompareTag("PowerUp") && state is (GameState.Playing or GameState.Hunting) && !canPowerUp) canPowerUp = true;
+        if (other.CompareTag("PowerUp") && state is (GameState.Playing or GameState.Hunting) && !canPowerUp && !powerUpsOver) canPowerUp = true;
     }
 
     // ---- operations ----
@@ -286,6 +291,7 @@ public class MainPlayer : Player
         isStopped = true;
         isInvisible = false;
         canPowerUp = true;
+        powerUpsOver = false;
         SetNameTag(false);
         SetActiveSafe(arrow, false);
         SetActiveSafe(youGO, false);
@@ -303,6 +309,7 @@ public class MainPlayer : Player
         isStopped = true;
         isInvisible = false;
         canPowerUp = true;
+        powerUpsOver = false;
         SetNameTag(false);
         if (EngineObject.Alive(namePlayerText)) namePlayerText.text = namePlayer;
         SetActiveSafe(arrow, false);
@@ -391,7 +398,9 @@ public class MainPlayer : Player
         SetActiveSafe(arrow, false);
         SetActiveSafe(youGO, false);
         canPowerUp = false;
+        powerUpsOver = true;
         canRun = false;
+        ScreenPowerUp.Instance?.Withdraw();
         if (isJumping)
         {
             isJumping = false;

@@ -62,6 +62,17 @@ public class ScreenPowerUp : Behaviour
     /// <summary>The player declines the offer: the game goes on without the skill.</summary>
     public void NoThanksButton() => Resume();
 
+    /// <summary>
+    /// The hunter has come for the human: an open offer is taken down and time runs again (the match's input is
+    /// blocked from now on, so nobody could answer it); a video still on its way grants nothing.
+    /// </summary>
+    public void Withdraw()
+    {
+        if (!EngineObject.Alive(screen) || !screen.activeSelf) return;
+        powerUp = null;
+        Resume();
+    }
+
     private void Resume()
     {
         Time.timeScale = 1f;

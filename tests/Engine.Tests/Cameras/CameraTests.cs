@@ -231,3 +231,34 @@ public class CameraBrainTests
         Assert.Equal(new Vector3(-2, 4, -6), _cam.transform.position);
     }
 }
+
+public class CameraAvoidanceTests
+{
+    [Theory]
+    [InlineData(true, -1.5f)]    // the wall on the avoided layer: the camera stops its radius short of the face at z = -2
+    [InlineData(false, -8f)]     // another layer: the camera keeps its place behind it
+    public void a_virtual_camera_keeps_in_front_of_the_walls_it_avoids(bool avoided, float expectedZ)
+    {
+        var host = new HeadlessHost(step: 1f / 64f);
+        var main = new GameObject("main") { tag = "MainCamera" };
+        main.AddComponent<Camera>();
+        var brain = main.AddComponent<CameraBrain>();
+        var target = new GameObject("target").transform;
+        target.position = new Vector3(0, 1, 0);
+        var wall = new GameObject("wall") { layer = 9 };
+        wall.transform.position = new Vector3(0, 3, -3);
+        wall.AddComponent<BoxCollider>().size = new Vector3(20, 6, 2);
+        var vc = new GameObject("vc").AddComponent<VirtualCamera>();
+        vc.Follow = target;
+        vc.LookAt = target;
+        vc.FollowOffset = new Vector3(0, 1, -8);
+        vc.AvoidLayers = avoided ? 1 << 9 : 1 << 3;
+        host.Step();
+        // Drawn in along the line from the target, still looking at it.
+        var p = brain.transform.position;
+        Assert.Equal(expectedZ, p.Z, 2);
+        Assert.Equal(1f + -expectedZ / 8f, p.Y, 2);
+        Assert.True(Vector3.Dot(brain.transform.forward, Vector3.Normalize(target.position - p)) > 0.9999f);
+        Assert.Equal(new Vector3(0, 2, -8), vc.transform.position);   // the follow itself is not disturbed
+    }
+}

@@ -155,4 +155,66 @@ public class LifecycleTests
         Assert.NotNull(GameObject.Find("game"));
         Assert.NotNull(GameObject.Find("keep"));
     }
+
+    [Fact]
+    public void async_load_prepares_on_a_worker_and_builds_only_once_the_preparation_is_done()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var w = host.World;
+        using var gate = new ManualResetEventSlim(false);
+        int mainThread = Environment.CurrentManagedThreadId, prepareThread = mainThread;
+        bool prepared = false, preparedAtBuild = false;
+        w.AddScene(new SceneDefinition("Loading", s => new GameObject("loader")));
+        w.AddScene(new SceneDefinition("Game", s => preparedAtBuild = Volatile.Read(ref prepared), LoadSeconds: 0.5f,
+            Prepare: () =>
+            {
+                prepareThread = Environment.CurrentManagedThreadId;
+                gate.Wait();
+                // Work left after the gate opens: a build that did not wait for it would start before it is done.
+                long sum = 0;
+                for (int i = 0; i < 20_000_000; i++) sum += i % 7;
+                Volatile.Write(ref prepared, sum > 0);
+            }));
+        w.Boot();
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        host.Step(10);
+        // The load's progress is its own, whatever the preparation is doing; the loading scene goes on meanwhile.
+        Assert.Equal(0.9f, op.progress, 3);
+        Assert.NotNull(GameObject.Find("loader"));
+        gate.Set();
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.True(preparedAtBuild);
+        Assert.NotEqual(mainThread, prepareThread);
+    }
+
+    [Fact]
+    public void a_failed_preparation_is_reported_and_the_scene_is_still_built()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var w = host.World;
+        w.AddScene(new SceneDefinition("Loading", s => new GameObject("loader")));
+        w.AddScene(new SceneDefinition("Game", s => new GameObject("game"), LoadSeconds: 0.2f,
+            Prepare: () => throw new InvalidOperationException("no paint")));
+        w.Boot();
+        SceneManager.LoadSceneAsync(1);
+        // Headless, the fault comes through as it was thrown.
+        Assert.Equal("no paint", Assert.Throws<InvalidOperationException>(() => host.Step(5)).Message);
+
+        // In the window it is logged with its source, and the build goes ahead.
+        var host2 = new HeadlessHost(step: 0.1f);
+        var w2 = host2.World;
+        w2.ThrowOnHookException = false;
+        w2.AddScene(new SceneDefinition("Loading", s => new GameObject("loader")));
+        w2.AddScene(new SceneDefinition("Game", s => new GameObject("game"), LoadSeconds: 0.2f,
+            Prepare: () => throw new InvalidOperationException("no paint")));
+        w2.Boot();
+        var op = SceneManager.LoadSceneAsync(1);
+        host2.Step(5);
+        Assert.True(op.isDone);
+        Assert.NotNull(GameObject.Find("game"));
+        Assert.Contains(w2.HookExceptions, e => e.Message == "no paint");
+    }
 }

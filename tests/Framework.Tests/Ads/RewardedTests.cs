@@ -122,6 +122,26 @@ public class RewardedTests
     }
 
     [Fact]
+    public void a_video_pauses_the_app_while_it_plays_and_answers_before_the_app_comes_back()
+    {
+        var (w, answers) = Ready();
+        using var _ = w;
+        var world = w.Host.World;
+        double gameTime = world.Time.GameTime;
+        w.Ads.ShowRewardedVideo("Collect", answers.Add);
+        Assert.True(world.Paused);
+        Assert.True(w.Log.Contains("OnApplicationPause = True"));
+        Assert.True(w.Host.RunUntil(() => answers.Count > 0, 2000));
+        // The reward is granted while the video is still on screen: the app is paused, no game time has run.
+        Assert.Equal(new[] { ShowResult.Finished }, answers);
+        Assert.True(world.Paused && w.Sdk.Showing != null);
+        Assert.Equal(gameTime, world.Time.GameTime);
+        Assert.True(w.Host.RunUntil(() => !world.Paused, 2000));
+        Assert.Null(w.Sdk.Showing);
+        Assert.True(w.Log.Contains("OnApplicationPause = False"));
+    }
+
+    [Fact]
     public void the_wrapper_checks_availability_again_when_it_shows()
     {
         using var w = new AdsWorld(s => s.Rewarded.FillRate = 0);

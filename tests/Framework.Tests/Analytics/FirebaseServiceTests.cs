@@ -111,6 +111,10 @@ public class FirebaseServiceTests : FrameworkFixture
         Assert.Equal(1, CloudMessaging.SubscriberCount);
         CloudMessaging.AnnounceToken("token-abc");
         Assert.Contains("token-abc", AttributionSdk.UninstallTokens);
+
+        // The run ends: the process-wide notification no longer holds the service (nor its whole run).
+        World.Shutdown();
+        Assert.Equal(0, CloudMessaging.SubscriberCount);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal static class ViewSampler
                 yield return cam.ViewportPointToRay(new Vector3((x + 0.5f) / Columns, (y + 0.5f) / Rows, 0));
     }
 
-    /// <summary>Share of the screen on which the nearest of the object's meshes is the first thing seen... or any of them at all.</summary>
+    /// <summary>Share of the screen through which some mesh of the object is seen (whatever stands in front of it).</summary>
     public static float Covered(Engine.Camera cam, GameObject root)
     {
         var meshes = root.GetComponentsInChildren<MeshRenderer>().Where(m => m.enabled && m.gameObject.activeInHierarchy).ToArray();

@@ -48,9 +48,9 @@ internal sealed class HunterModeFixture
     }
 
     /// <summary>From the offer of a level-2 match, through the be-the-hunter switch, to the end of the intro.</summary>
-    public static HunterModeFixture ThroughTheOffer(int seed = 1)
+    public static HunterModeFixture ThroughTheOffer(int seed = 1, int room = 0)
     {
-        var s = new GameScene(seed, level: 2);
+        var s = new GameScene(seed, level: 2, stored: room == 0 ? null : st => st.SetInt("cur_index_room", room));
         s.ToEndOfIntro();
         var f = new HunterModeFixture(s);
         f.Gc.behunter.BeHunterTest();

@@ -66,4 +66,24 @@ public class SkinPortraitTests
         Assert.Same(a, SkinPortrait.Render(Model(red), 64));
         Assert.NotSame(a, SkinPortrait.Render(Model(Color.Hex("#3030e0")), 64));
     }
+
+    [Fact]
+    public void A_portrait_painted_later_is_given_at_once_and_a_render_of_the_same_model_waits_for_its_pixels()
+    {
+        var host = new HeadlessHost();
+        var blue = Color.Hex("#3050e0");
+
+        var later = SkinPortrait.RenderLater(Model(blue), 56);
+        var now = SkinPortrait.Render(Model(blue), 56);
+
+        Assert.Same(later, now);
+        Assert.Equal(56, now.width);
+        var centre = now.GetPixel(28, 35);
+        Assert.Equal(1f, centre.a, 2);
+        Assert.True(centre.b > centre.r + 0.3f, "the body keeps its colour");
+        // The pixels were put in once: the frame that would have brought them changes nothing.
+        int version = now.Version;
+        host.Step(3);
+        Assert.Equal(version, now.Version);
+    }
 }
