@@ -12,14 +12,21 @@ namespace Desktop.Render;
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Vertices a chunk holds (its indices are 16-bit).</summary>
-    public const int ChunkVertices = 65535;
+    /// <summary>
+    /// Vertices a chunk holds: a room's furniture takes a few chunks. Small enough that a batch holds little more
+    /// memory than it uses (a chunk lives twice, on the CPU and in the GL), large enough for a few draws a frame.
+    /// </summary>
+    public const int ChunkVertices = 16384;
     public const int ChunkIndices = ChunkVertices * 3;
+
+    /// <summary>Vertices a chunk starts with: it grows by doubling up to <see cref="ChunkVertices"/> as a frame needs.</summary>
+    public const int FirstChunkVertices = 4096;
 
     private sealed class Chunk
     {
         public RlMesh Mesh;
         public int Vertices, Indices;
+        public int VertexCapacity, IndexCapacity;
     }
 
     private readonly List<Chunk> _chunks = new();
@@ -134,12 +141,19 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     private Chunk? Reserve(Geometry g)
     {
-        if (g.Positions.Length > ChunkVertices || g.Indices.Length > ChunkIndices) return null;
+        int nv = g.Positions.Length, ni = g.Indices.Length;
+        if (nv > ChunkVertices || ni > ChunkIndices) return null;
         while (true)
         {
-            if (_current == _chunks.Count) _chunks.Add(NewChunk());
+            if (_current == _chunks.Count) _chunks.Add(NewChunk(nv, ni));
             var c = _chunks[_current];
-            if (c.Vertices + g.Positions.Length <= ChunkVertices && c.Indices + g.Indices.Length <= ChunkIndices)
+            bool fits = c.Vertices + nv <= c.VertexCapacity && c.Indices + ni <= c.IndexCapacity;
+            if (!fits && c.VertexCapacity < ChunkVertices && c.Vertices + nv <= ChunkVertices && c.Indices + ni <= ChunkIndices)
+            {
+                Grow(c, c.Vertices + nv, c.Indices + ni);
+                fits = true;
+            }
+            if (fits)
             {
                 Count++;
                 return c;
@@ -148,9 +162,36 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
     }
 
-    private static Chunk NewChunk()
+    // Buffers are as large as what is drawn needs: a batch that holds a few shapes keeps a small one, not the
+    // 2.5 MB of a full chunk, twice (the arrays here and the GL's copy).
+    private static Chunk NewChunk(int vertices, int indices)
     {
-        var mesh = new RlMesh(ChunkVertices, ChunkIndices / 3);
+        var c = new Chunk();
+        int v = Math.Min(ChunkVertices, Math.Max(FirstChunkVertices, vertices));
+        c.Mesh = Allocate(v, Math.Max(v * 3, indices), out c.VertexCapacity, out c.IndexCapacity);
+        return c;
+    }
+
+    /// <summary>Makes room for at least the given counts, keeping what the chunk already holds.</summary>
+    private static void Grow(Chunk c, int vertices, int indices)
+    {
+        int v = Math.Min(ChunkVertices, Math.Max(c.VertexCapacity * 2, vertices));
+        var mesh = Allocate(v, Math.Max(v * 3, indices), out int vCap, out int iCap);
+        var old = c.Mesh;
+        Buffer.MemoryCopy(old.Vertices, mesh.Vertices, (long)vCap * 12, (long)c.Vertices * 12);
+        Buffer.MemoryCopy(old.Normals, mesh.Normals, (long)vCap * 12, (long)c.Vertices * 12);
+        Buffer.MemoryCopy(old.Colors, mesh.Colors, (long)vCap * 4, (long)c.Vertices * 4);
+        Buffer.MemoryCopy(old.Indices, mesh.Indices, (long)iCap * 2, (long)c.Indices * 2);
+        Raylib.UnloadMesh(old);
+        c.Mesh = mesh;
+        c.VertexCapacity = vCap;
+        c.IndexCapacity = iCap;
+    }
+
+    private static RlMesh Allocate(int vertices, int indices, out int vertexCapacity, out int indexCapacity)
+    {
+        int triangles = Math.Min(ChunkIndices, indices + 2) / 3;
+        var mesh = new RlMesh(vertices, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
@@ -158,7 +199,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         // Shaders that read texture coordinates find zeros rather than an unbound attribute.
         mesh.AllocTexCoords();
         Raylib.UploadMesh(ref mesh, true);
-        return new Chunk { Mesh = mesh };
+        vertexCapacity = vertices;
+        indexCapacity = triangles * 3;
+        return mesh;
     }
 
     // Raylib's vertex buffer slots.
