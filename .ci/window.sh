@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs the game's window under a virtual X display and saves pictures: the scripted first match in portrait
-# (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input) and one as the
-# hunter (.ci/more/hunter.input).
+# (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input), one as the
+# hunter (.ci/more/hunter.input), and short runs at the smallest and the widest sizes (.ci/more/small.input,
+# .ci/more/wide.input).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
@@ -36,3 +37,6 @@ run() {
 run "$out" "$frames" 540x960 .ci/play.input
 run out/landscape/last.png 7300 900x600 .ci/more/landscape.input .ci/more/level2.json
 run out/hunter/last.png 6000 540x960 .ci/more/hunter.input .ci/more/level2.json
+# The smallest and the widest sizes, short: the hunt's view at 360x640, the shop and the offer at 1280x720.
+run out/small/last.png 3700 360x640 .ci/more/small.input
+run out/wide/last.png 2100 1280x720 .ci/more/wide.input .ci/more/level2.json

@@ -35,6 +35,8 @@ public sealed class SoakResult
     public int Wins { get; set; }
     public int Runs { get; set; }
     public int MaxLevel { get; set; }
+    /// <summary>Bots still short of their hiding spot when a hunt began (each counts as unhidden).</summary>
+    public int BotsShortAtHunt { get; set; }
     public HashSet<string> Rooms { get; } = new();
     public List<string> Failures { get; } = new();
     public double Seconds { get; set; }
@@ -53,7 +55,7 @@ public sealed class SoakResult
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture,
             $"soak ({(FailingAds ? "ads failing at random" : "ads as shipped")}): {Matches} matches ({HiderMatches} hider, {HunterMatches} hunter, {Wins} won) in {Runs} runs, ");
-        sb.Append(CultureInfo.InvariantCulture, $"levels up to {MaxLevel}, rooms {string.Join(", ", Rooms.Order())}; ");
+        sb.Append(CultureInfo.InvariantCulture, $"levels up to {MaxLevel}, rooms {string.Join(", ", Rooms.Order())}; bots short of their spot at a hunt's start: {BotsShortAtHunt}; ");
         sb.Append(CultureInfo.InvariantCulture, $"{MatchesPerSecond:0.00} matches/s; managed memory at the menu {ManagedBytesAtStart / 1048576.0:0.0} MB at the start, {ManagedBytesAtEnd / 1048576.0:0.0} MB at the end ({ManagedBytesAfterRelease / 1048576.0:0.0} MB once let go); ");
         sb.Append(CultureInfo.InvariantCulture, $"scene objects at the menu {ObjectsAtFirstMenu} first, {ObjectsAtLastMenu} last; ");
         sb.Append(Passed ? "no failure" : $"{Failures.Count} failure(s):");
@@ -196,7 +198,8 @@ public sealed class SoakRunner
     private bool PlayMatch(int n)
     {
         if (!CheckAtMenu(n)) return false;
-        bool endPanel = false, hunterMode = false, pressed = false;
+        bool endPanel = false, hunterMode = false, pressed = false, huntSeen = false;
+        _readyPressed = false;
         Offer offer = Offer.None;
         var steer = new Steering(_play);
         for (int frame = 0; frame < _o.FrameCap; frame++)
@@ -241,6 +244,12 @@ public sealed class SoakRunner
                 continue;
             }
             if (Game.hunterMainMode.activeInHierarchy) hunterMode = true;
+            if (!huntSeen && !hunterMode && !_readyPressed && Game.state == GameState.Hunting)
+            {
+                huntSeen = true;
+                foreach (var p in Game.listPlayers)
+                    if (p is Enemy { role: Role.Hide, isHideSucceed: false }) _r.BotsShortAtHunt++;
+            }
             if (Game.state is GameState.Playing or GameState.Hunting)
             {
                 if (hunterMode) steer.Look(_input, World);
@@ -259,10 +268,13 @@ public sealed class SoakRunner
         return true;
     }
 
+    // The player cut the hiding short with the ready button: bots still on their way are no fault then.
+    private bool _readyPressed;
+
     private void HiderTurn(Steering steer)
     {
         // Now and then a button of the match: ready to skip the wait, or a camera switch during the hunt.
-        if (_play.NextDouble() < 0.002 && UI.huntBtn.activeInHierarchy && TapButton(UI.huntBtn)) return;
+        if (_play.NextDouble() < 0.002 && UI.huntBtn.activeInHierarchy && TapButton(UI.huntBtn)) { _readyPressed = true; return; }
         if (Game.state == GameState.Hunting && _play.NextDouble() < 0.004)
         {
             var view = UI.switchToPlayerCamGO.activeInHierarchy ? UI.switchToPlayerCamGO
@@ -324,6 +336,7 @@ public sealed class SoakRunner
         if (Game.hunterMainMode.activeInHierarchy) sb.Append("; player-as-hunter mode");
         if (ScreenPowerUp.Instance is { } skill && EngineObject.Alive(skill.screen) && skill.screen.activeInHierarchy) sb.Append("; skill offer shown");
         if (UI.loadingAds.activeInHierarchy) sb.Append("; video loading overlay shown");
+        if (ChangeScreen.ins != null && ChangeScreen.ins.block.activeInHierarchy) sb.Append("; input blocked");
         if (Tutorial.ins is { } t)
             sb.Append(CultureInfo.InvariantCulture, $"; tutorial shown {t.gameObject.activeInHierarchy}, screens {t.holder.activeSelf}/{t.tutor1.activeSelf}/{t.tutor2.activeSelf}/{t.tutor3.activeSelf}, done {t.trigger}");
         if (Game.listPlayers.Count > 0 && Game.listPlayers[0] is MainPlayer me)

@@ -85,11 +85,12 @@ public static partial class GameSceneBuilder
         var gc = ctx.GameController;
         var ui = ctx.UIManager;
 
-        // The camera feed overlay of the hunt view.
+        // The camera feed overlay of the hunt view. Its lower corners sit above the view buttons and the hide
+        // badge of the bottom corners (the badge reaches 490 up), so that the frame is not drawn under them.
         var camUi = Full(gp.transform, "Camera UI");
         foreach (var corner in new[] { TopLeft, TopRight, BottomRight, BottomLeft })
         {
-            var inset = new Vector2(corner.X < 0.5f ? 130f : -130f, corner.Y < 0.5f ? 250f : -250f);
+            var inset = new Vector2(corner.X < 0.5f ? 130f : -130f, corner.Y < 0.5f ? 610f : -250f);
             var c = At(camUi.transform, "Corner", corner, new Vector2(180f, 180f), inset);
             Image(c, Pictures.CameraCorner(corner.X > 0.5f, corner.Y < 0.5f), Color.white.WithAlpha(0.85f));
         }
@@ -209,9 +210,10 @@ public static partial class GameSceneBuilder
         c.background = Image(bg, null, Color.white);
         var av = At(card.transform, "Avatar", new Vector2(0.5f, 0.63f), new Vector2(300f, 300f));
         c.avatar = Image(av, null, Color.white);
-        Label(card.transform, "Caption", caption, 40f, Ink, new Vector2(0.5f, 0.2f), new Vector2(420f, 60f));
+        // The caption under the picture, and the button inside the card's foot.
+        Label(card.transform, "Caption", caption, 40f, Ink, new Vector2(0.5f, 0.25f), new Vector2(420f, 60f));
         Button(card.transform, "Watch", "PLAY", Bottom, new Vector2(340f, 110f), Red, c, method,
-            position: new Vector2(0f, 10f), fontSize: 50f, icon: SpriteFactory.Video);
+            position: new Vector2(0f, 70f), fontSize: 50f, icon: SpriteFactory.Video);
         return c;
     }
 

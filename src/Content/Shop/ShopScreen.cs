@@ -68,8 +68,9 @@ public static class ShopScreen
 
         // Clear of the banner strip at the bottom of the screen.
         var panel = Rect(screen.transform, "Shop Panel", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 900f), new Vector2(0f, 170f), new Vector2(0.5f, 0f));
-        // On a wide screen the panel stands at the right, beside the character.
-        Wide(panel.transform, new Vector2(1f, 0f), new Vector2(1060f, 880f), new Vector2(-20f, 150f), pivot: new Vector2(1f, 0f));
+        // On a wide screen the panel stands at the right, beside the character, low enough that the wallet in
+        // the top corner stays clear of it and the banner strip (some 85 high) of its foot.
+        Wide(panel.transform, new Vector2(1f, 0f), new Vector2(1060f, 850f), new Vector2(-20f, 100f), pivot: new Vector2(1f, 0f));
         Image(panel, SpriteFactory.RoundedPanel, Cream, raycast: true);
         var title = Label(panel.transform, "Title", "SKINS", 72f, Ink, Top, new Vector2(600f, 96f), new Vector2(0f, -62f));
         title.outlineWidth = 0f;

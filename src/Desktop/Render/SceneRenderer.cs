@@ -24,15 +24,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit, _locEmission, _locFogColor, _locFogDensity;
     private readonly Texture2D _puff, _sparkle, _square;
     private readonly List<(MeshRenderer r, float dist)> _translucent = new();
-    private readonly Font _font;
-    private readonly bool _ownFont;
 
     public Camera3D Camera;
     public bool DebugView;
 
-    public SceneRenderer(Font font, bool ownFont)
+    public SceneRenderer()
     {
-        _font = font; _ownFont = ownFont;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
@@ -438,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Normalize(Camera.Target - Camera.Position);
         float tanHalf = MathF.Tan(Camera.FovY * Mathx.Deg2Rad / 2);
         int screenH = Raylib.GetScreenHeight();
+        var eye = Space.ToRl(Camera.Position); // the same Z mirror both ways
         bool begun = false;
         foreach (var l in reg.Labels)
         {
@@ -460,14 +458,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float x = sp.X - width / 2, y = sp.Y - px / 2;
             if (width + 8 < sw) x = Math.Clamp(x, 4, sw - width - 4);
             int level = Desktop.Ui.GlyphQuads.OutlineLevel(LabelOutline * font.BaseSize / px, font.GlyphPadding);
-            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.outlineColor), level);
-            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.color), 0);
+            // The label of something behind another thing is drawn faded, so that it does not read as on top.
+            float alpha = l.HiddenFrom(eye) ? HiddenLabelAlpha : 1f;
+            var outline = l.outlineColor.WithAlpha(l.outlineColor.a * alpha);
+            var fill = l.color.WithAlpha(l.color.a * alpha);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(outline), level);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(fill), 0);
         }
         if (begun) { Rlgl.DrawRenderBatchActive(); Desktop.Ui.GlyphQuads.End(); }
     }
 
     /// <summary>Screen pixels between a label's letters, and its outline's width.</summary>
     private const float LabelSpacing = 1f, LabelOutline = 1.5f;
+
+    /// <summary>How much of a label shows while something stands between it and the camera.</summary>
+    private const float HiddenLabelAlpha = 0.3f;
 
     public void Dispose()
     {
@@ -482,7 +487,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_puff);
         Raylib.UnloadTexture(_sparkle);
         Raylib.UnloadTexture(_square);
-        if (_ownFont) Raylib.UnloadFont(_font);
     }
 }
 

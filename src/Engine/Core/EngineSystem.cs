@@ -12,8 +12,8 @@ public abstract class EngineSystem
     public virtual int Order => 0;
 
     /// <summary>
-    /// Runs its <see cref="BeginFrame"/> while the application is paused: the input snapshot and the stand-ins
-    /// for services that live outside the application (an ad on screen keeps playing).
+    /// Runs its <see cref="BeginFrame"/> while something holds the application (<see cref="World.HoldPause"/>): the
+    /// input snapshot and the stand-ins for services that live outside the application (an ad on screen plays on).
     /// </summary>
     public virtual bool RunsWhilePaused => false;
 

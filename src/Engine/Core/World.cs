@@ -27,10 +27,13 @@ public sealed class World
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     /// <summary>
-    /// The application is paused: in the background, or behind a full-screen overlay that holds it (an ad).
-    /// A paused frame runs no game time: no hooks, physics, delayed calls, routines, animators, tweens or cameras.
+    /// The application is paused: in the background (its sound stops), or behind a full-screen overlay that holds
+    /// it (an ad), where a frame runs no game time either: no hooks, physics, delayed calls, routines, animators,
+    /// tweens or cameras.
     /// </summary>
     public bool Paused { get; private set; }
+    /// <summary>Something on screen holds the application (see <see cref="HoldPause"/>): its frames stand still.</summary>
+    public bool Held => _pauseHolders.Count > 0;
     /// <summary>The application is in the background (the window lost focus or was minimised).</summary>
     public bool InBackground { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -449,7 +452,8 @@ public sealed class World
         var t = Time;
         if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;
-        if (Paused) { StepPaused(realDelta); return; }
+        // A window that merely lost the focus plays on (muted), as it always has on the desktop.
+        if (Held) { StepPaused(realDelta); return; }
         t.FrameCount++;
         t.UnscaledDeltaTime = (float)realDelta;
         // Time is summed in double precision so that delays chained over a long run land on their frames.
@@ -506,7 +510,7 @@ public sealed class World
     }
 
     /// <summary>
-    /// A frame while the application is paused: real time passes (so real-time waits are due on return), the
+    /// A frame while something holds the application: real time passes (so real-time waits are due on return), the
     /// systems that stand for the device (input, the ad SDKs) go on, and work posted to the main thread runs;
     /// no game time runs and no hook is called.
     /// </summary>

@@ -85,7 +85,7 @@ public sealed class InputSystem : EngineSystem
     }
 
     public override int Order => -1000;
-    // Input that arrives while the application is paused is read and dropped: it never reaches the game.
+    // Input that arrives while something holds the application is read and dropped: it never reaches the game.
     public override bool RunsWhilePaused => true;
 
     protected internal override void BeginFrame(float realDelta)

@@ -246,7 +246,10 @@ public class MainPlayer : Player
         else if (other.CompareTag("PowerUp"))
         {
             var power = other.GetComponentInParent<PowerUp>(true);
-            if (power != null && canPowerUp)
+            // The offer stops game time until it is answered: not while the screen takes no input, or nothing
+            // could answer it (and a block waiting on game time would never lift).
+            bool blocked = ChangeScreen.ins != null && EngineObject.Alive(ChangeScreen.ins.block) && ChangeScreen.ins.block.activeInHierarchy;
+            if (power != null && canPowerUp && !blocked)
             {
                 canPowerUp = false;
                 ScreenPowerUp.Instance?.SetupScreen(power);

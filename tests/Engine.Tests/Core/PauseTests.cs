@@ -67,5 +67,12 @@ public class PauseTests
         w.ReleasePause(second);
         Assert.False(w.Paused);
         Assert.Equal(new[] { "pause True", "pause False" }, g.Log);
+
+        // In the background alone the window plays on (its sound is what stops); only a holder stops the frames.
+        w.SetPaused(true);
+        int updates = g.Updates;
+        host.Step(3);
+        Assert.True(w.Paused && !w.Held);
+        Assert.Equal(updates + 3, g.Updates);
     }
 }

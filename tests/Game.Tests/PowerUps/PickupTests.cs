@@ -59,6 +59,28 @@ public class PickupTests
     }
 
     [Fact]
+    public void No_skill_offer_opens_while_the_screen_takes_no_input()
+    {
+        var m = Hiding();
+        m.Room.SetupPU();
+        var offer = ScreenPowerUp.Instance!;
+        var pickup = m.Room.powerUpList[0].transform.position;
+        // The tutorial's hand-over to the player's view blocks the screen for a moment of game time: an offer then
+        // would stop that time and could never be answered.
+        ChangeScreen.ins.block.SetActive(true);
+        m.Place(pickup);
+        m.Host.Step(3);
+        Assert.False(offer.screen.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        ChangeScreen.ins.block.SetActive(false);
+        m.Place(m.Room.listPositionInRooms[0].position);
+        m.Host.Step(3);
+        m.Place(pickup);
+        m.Host.Step(3);
+        Assert.True(offer.screen.activeSelf);
+    }
+
+    [Fact]
     public void A_pickup_opens_the_offer_and_stops_time_until_the_video_answers()
     {
         var m = Hiding();

@@ -23,6 +23,7 @@ public class ReachableButtonsTests
         float strip = MediationSdk.BannerStripHeight(sdk?.BannerSize, hgt);
         var es = EventSystem.current!;
         es.UpdateLayout();
+        var shown = ShownGraphics(w, hgt);
         foreach (var b in EngineObject.FindObjectsOfType<Selectable>())
         {
             if (!b.isActiveAndEnabled || !b.IsInteractable()) continue;
@@ -42,12 +43,78 @@ public class ReachableButtonsTests
             }
             var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
             var hit = es.Raycast(centre).gameObject;
-            if (hit == b.gameObject || hit != null && hit.transform.IsChildOf(b.transform)) continue;
+            if (hit == b.gameObject || hit != null && hit.transform.IsChildOf(b.transform))
+            {
+                // Reached: nothing else drawn on the same backdrop may cut into it.
+                var backdrop = BackdropOf(b.transform);
+                foreach (var g in shown)
+                {
+                    if (BackdropOf(g.transform) != backdrop) continue;
+                    if (g.transform.IsChildOf(b.transform)) continue;
+                    var o = g.rectTransform.WorldRect();
+                    if (b.transform.IsChildOf(g.transform))
+                    {
+                        // The panel a button is on holds the whole of it, or the button hangs off its edge.
+                        bool within = o.xMin <= r.xMin + 1f && o.yMin <= r.yMin + 1f && o.xMax >= r.xMax - 1f && o.yMax >= r.yMax - 1f;
+                        if (!within) faults.Add($"{name} hangs off '{PathOf(g.gameObject)}' ({Show(r)} not in {Show(o)})");
+                        continue;
+                    }
+                    // A backdrop the button sits on wholly (a card, a panel) is no overlap; a part of one is.
+                    if (o.xMin <= r.xMin + 1f && o.yMin <= r.yMin + 1f && o.xMax >= r.xMax - 1f && o.yMax >= r.yMax - 1f) continue;
+                    float ix = MathF.Min(r.xMax, o.xMax) - MathF.Max(r.xMin, o.xMin), iy = MathF.Min(r.yMax, o.yMax) - MathF.Max(r.yMin, o.yMin);
+                    if (ix > 2f && iy > 2f) faults.Add($"{name} overlaps '{PathOf(g.gameObject)}' ({Show(r)} and {Show(o)})");
+                }
+                continue;
+            }
             // A modal screen above (a shade over the whole screen) takes every tap by design.
             if (hit != null && ModalAbove(hit, b, w, hgt)) continue;
             faults.Add($"{name} is covered at its centre by '{(hit == null ? "nothing" : PathOf(hit))}'");
         }
         return faults;
+    }
+
+    /// <summary>
+    /// The pictures that can be seen on the canvases: shown, not faded out, not a full-screen shade, and with a
+    /// size. Texts are left out: their boxes are wider than what they write.
+    /// </summary>
+    private static List<Graphic> ShownGraphics(int w, int h)
+    {
+        var list = new List<Graphic>();
+        foreach (var g in EngineObject.FindObjectsOfType<Graphic>())
+        {
+            if (g is not Image || !g.isActiveAndEnabled || g.color.a < 0.05f) continue;
+            if (g.GetComponentInParent<Canvas>() == null) continue;
+            bool faded = false;
+            for (var p = g.transform; p != null && !faded; p = p.parent)
+                if (p.gameObject.GetComponent<CanvasGroup>() is { } cg && cg.alpha < 0.05f) faded = true;
+            if (faded) continue;
+            var r = g.rectTransform.WorldRect();
+            if (r.width < 1f || r.height < 1f) continue;
+            if (r.xMin <= 1f && r.yMin <= 1f && r.xMax >= w - 1f && r.yMax >= h - 1f) continue;
+            list.Add(g);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// What a thing is drawn on: its nearest ancestor with a picture under the whole of it (a card, a panel, a
+    /// popup's box), else its screen, the ancestor right under the canvas. Things on different backdrops are
+    /// stacked on purpose (a popup over the rows, a notice over the card it replaces).
+    /// </summary>
+    private static Transform BackdropOf(Transform t)
+    {
+        var r = t.gameObject.GetComponent<RectTransform>()!.WorldRect();
+        var p = t;
+        for (; p.parent != null && p.parent.gameObject.GetComponent<Canvas>() == null; p = p.parent)
+        {
+            if (p == t) continue;
+            if (p.gameObject.GetComponent<Image>() is { } img && img.isActiveAndEnabled && img.color.a >= 0.05f)
+            {
+                var o = img.rectTransform.WorldRect();
+                if (o.xMin <= r.xMin + 1f && o.yMin <= r.yMin + 1f && o.xMax >= r.xMax - 1f && o.yMax >= r.yMax - 1f) return p;
+            }
+        }
+        return p;
     }
 
     /// <summary>The hit lies on a screen of its own, with a shade over the whole screen, that the button is not on.</summary>
@@ -209,6 +276,10 @@ public class ReachableButtonsTests
         Check(h, faults, "power-up offer");
         offer.NoThanksButton();
         h.Step(2);
+        // The hunt's camera view, with both view buttons and the hide badge over its frame.
+        h.Tap(h.UI.huntBtn);
+        h.Seconds(1.5f);
+        Check(h, faults, "hunt, level 2");
 
         // Player as hunter, as the offer's video leads to it: the intro, the hunt and its end panel.
         h = new MatchHarness(seed: 1, width: width, height: height, prepare: s => s.SetInt("level", 2));
