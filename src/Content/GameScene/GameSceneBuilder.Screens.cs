@@ -203,7 +203,8 @@ public static partial class GameSceneBuilder
     private static BeHunterController OfferCard(GameSceneContext ctx, Transform parent, string name, string caption, Vector2 position, string method)
     {
         var card = Panel(parent, name, Middle, new Vector2(440f, 640f), Cream, position);
-        Wide(card.transform, Middle, new Vector2(440f, 640f), new Vector2(position.X, 70f), 0.8f);
+        // On a wide screen, between the disguise's name (shown under the title) and the button.
+        Wide(card.transform, Middle, new Vector2(440f, 640f), new Vector2(position.X, -35f), 0.65f);
         var c = card.gameObject.AddComponent<BeHunterController>();
         c.skinData = ctx.SkinData;
         var bg = Rect(card.transform, "Background", new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.96f));
