@@ -17,8 +17,6 @@ public sealed class DesktopApp : IDisposable
     private SceneRenderer? _renderer;
     private AudioOut? _audio;
     private RawPointerButtons? _rawButtons;
-    private Font _font;
-    private bool _ownFont;
     private double _elapsed;
     private bool _focused = true;
     private bool _vsync = true;
@@ -26,6 +24,7 @@ public sealed class DesktopApp : IDisposable
     private bool _blockUntilRelease;
     private float _vibrateFlash;
     private readonly Overlays _overlays = new();
+    private const float GuiTextSize = 18f;
 
     public DesktopApp(Options opt)
     {
@@ -51,11 +50,17 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
-        LoadFont();
-        _renderer = new SceneRenderer(_font, _ownFont) { DebugView = _opt.DebugView };
+        _renderer = new SceneRenderer { DebugView = _opt.DebugView };
         _audio = AudioOut.TryOpen();
         if (_script == null) _rawButtons = RawPointerButtons.TryOpen();
 
+        // The interface pictures are painted on a worker while the loading bar runs: the game scene's build then
+        // finds them made instead of painting them all inside its one frame.
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try { SpriteFactory.PaintAll(); }
+            catch (Exception e) { Log.Warning($"Painting the interface pictures ahead failed: {e.Message}"); }
+        }, null);
         _world.ScreenWidth = Raylib.GetScreenWidth();
         _world.ScreenHeight = Raylib.GetScreenHeight();
         Content.GameApp.Configure(_world);
@@ -150,19 +155,6 @@ public sealed class DesktopApp : IDisposable
         finally { Raylib.UnloadImageColors(colors); }
     }
 
-
-    private void LoadFont()
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-        var file = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.ttf").OrderBy(f => f.Contains("Bold") ? 0 : 1).FirstOrDefault() : null;
-        if (file != null)
-        {
-            _font = Raylib.LoadFontEx(file, 64, null!, 0);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-            _ownFont = true;
-        }
-        else _font = Raylib.GetFontDefault();
-    }
 
     private void TrackFocus()
     {
@@ -262,9 +254,17 @@ public sealed class DesktopApp : IDisposable
         r.DrawLabels(_world);
         _overlays.Ui(_world, w, h);
         var gui = _world.FindSystem<ImmediateGui>();
-        if (gui != null)
+        if (gui != null && gui.Labels.Count > 0)
+        {
+            // The same fonts as the UI's (one atlas set for the whole window).
+            var fonts = Desktop.Ui.UiRenderer.Fonts;
+            var font = fonts.Get(true, GuiTextSize);
+            Desktop.Ui.GlyphQuads.Begin();
             foreach (var l in gui.Labels)
-                Raylib.DrawTextEx(_font, l.Text, new Vector2(l.Area.x, l.Area.y), 18, 1, Raylib_cs.Color.White);
+                Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.Text, l.Area.x, l.Area.y, GuiTextSize, 1, Raylib_cs.Color.White, 0);
+            Rlgl.DrawRenderBatchActive();
+            Desktop.Ui.GlyphQuads.End();
+        }
         _overlays.Ads(_world, w, h);
         if (_vibrateFlash > 0)
         {

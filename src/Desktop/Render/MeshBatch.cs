@@ -12,8 +12,11 @@ namespace Desktop.Render;
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Vertices a chunk holds (its indices are 16-bit).</summary>
-    public const int ChunkVertices = 65535;
+    /// <summary>
+    /// Vertices a chunk holds: a room's furniture takes a few chunks. Small enough that a batch holds little more
+    /// memory than it uses (a chunk lives twice, on the CPU and in the GL), large enough for a few draws a frame.
+    /// </summary>
+    public const int ChunkVertices = 16384;
     public const int ChunkIndices = ChunkVertices * 3;
 
     /// <summary>Vertices a chunk starts with: it grows by doubling up to <see cref="ChunkVertices"/> as a frame needs.</summary>

@@ -24,15 +24,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit, _locEmission, _locFogColor, _locFogDensity;
     private readonly Texture2D _puff, _sparkle, _square;
     private readonly List<(MeshRenderer r, float dist)> _translucent = new();
-    private readonly Font _font;
-    private readonly bool _ownFont;
 
     public Camera3D Camera;
     public bool DebugView;
 
-    public SceneRenderer(Font font, bool ownFont)
+    public SceneRenderer()
     {
-        _font = font; _ownFont = ownFont;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
@@ -490,7 +487,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_puff);
         Raylib.UnloadTexture(_sparkle);
         Raylib.UnloadTexture(_square);
-        if (_ownFont) Raylib.UnloadFont(_font);
     }
 }
 

@@ -23,6 +23,16 @@ public static class SpriteFactory
         }
     }
 
+    /// <summary>
+    /// Paints every picture of the factory now (each once; safe on another thread), so that building a scene finds
+    /// them made rather than painting them inside one frame.
+    /// </summary>
+    public static void PaintAll()
+    {
+        foreach (var p in typeof(SpriteFactory).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (p.PropertyType == typeof(Sprite)) p.GetValue(null);
+    }
+
     // ---------------- basic shapes ----------------
 
     public static Sprite White => Get("White", () => Sprite.Solid(4, 4, Color.white));
