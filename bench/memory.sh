@@ -2,10 +2,10 @@
 # Resident memory side by side: the game's window, then the plain Raylib-cs reference scene at the same size,
 # under the same virtual display. Each program's VmRSS is read from /proc while it runs; the peak and the figure
 # at the last sample are printed, with the difference between the two programs.
-#   bench/memory.sh [--no-build] [--frames N] [-- extra game options]
+#   bench/memory.sh [--no-build] [--frames N] [-- extra game options]   (4800 frames: the scripted match to its end)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-build=1 size=540x960 frames=900
+build=1 size=540x960 frames=4800
 extra=()
 while [ $# -gt 0 ]; do
   case "$1" in

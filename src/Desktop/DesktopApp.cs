@@ -47,10 +47,16 @@ public sealed class DesktopApp : IDisposable
 
     public int Run()
     {
+        // The window's code and the engine's are compiled while the window opens, so that the loading screen's
+        // first frame does not compile them one by one as it draws.
+        var warmup = Task.Factory.StartNew(() => { CodeWarmup.Compile(typeof(DesktopApp).Assembly); CodeWarmup.Compile(typeof(World).Assembly); },
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new SceneRenderer { DebugView = _opt.DebugView };
+        // The UI's fonts at their reference size are made now, with the window, rather than inside the first frame.
+        _ = Desktop.Ui.UiRenderer.Fonts;
         _audio = AudioOut.TryOpen();
         if (_script == null) _rawButtons = RawPointerButtons.TryOpen();
 
@@ -65,6 +71,7 @@ public sealed class DesktopApp : IDisposable
         _world.ScreenHeight = Raylib.GetScreenHeight();
         Content.GameApp.Configure(_world);
         _world.Boot(Content.GameApp.Assemblies);
+        warmup.Wait();
         if (_overlays.Missing.Length > 0) Log.Warning($"Desktop passes not available: {_overlays.Missing}");
         int fps = 0;
 

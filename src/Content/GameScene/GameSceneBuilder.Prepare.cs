@@ -14,7 +14,7 @@ public static partial class GameSceneBuilder
     /// </summary>
     public static void Prepare()
     {
-        PaintAll(typeof(SpriteFactory));
+        SpriteFactory.PaintAll();
         PaintAll(typeof(ShopPictures));
         PaintAll(typeof(HunterModePictures));
         PaintAll(typeof(Pictures));

@@ -441,6 +441,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Normalize(Camera.Target - Camera.Position);
         float tanHalf = MathF.Tan(Camera.FovY * Mathx.Deg2Rad / 2);
         int screenH = Raylib.GetScreenHeight();
+        var eye = Space.ToRl(Camera.Position); // the same Z mirror both ways
         bool begun = false;
         foreach (var l in reg.Labels)
         {
@@ -463,14 +464,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float x = sp.X - width / 2, y = sp.Y - px / 2;
             if (width + 8 < sw) x = Math.Clamp(x, 4, sw - width - 4);
             int level = Desktop.Ui.GlyphQuads.OutlineLevel(LabelOutline * font.BaseSize / px, font.GlyphPadding);
-            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.outlineColor), level);
-            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(l.color), 0);
+            // The label of something behind another thing is drawn faded, so that it does not read as on top.
+            float alpha = l.HiddenFrom(eye) ? HiddenLabelAlpha : 1f;
+            var outline = l.outlineColor.WithAlpha(l.outlineColor.a * alpha);
+            var fill = l.color.WithAlpha(l.color.a * alpha);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(outline), level);
+            Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.text, x, y, px, LabelSpacing, ToRl(fill), 0);
         }
         if (begun) { Rlgl.DrawRenderBatchActive(); Desktop.Ui.GlyphQuads.End(); }
     }
 
     /// <summary>Screen pixels between a label's letters, and its outline's width.</summary>
     private const float LabelSpacing = 1f, LabelOutline = 1.5f;
+
+    /// <summary>How much of a label shows while something stands between it and the camera.</summary>
+    private const float HiddenLabelAlpha = 0.3f;
 
     public void Dispose()
     {

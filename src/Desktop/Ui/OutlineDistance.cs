@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Desktop.Ui;
@@ -8,6 +9,9 @@ namespace Desktop.Ui;
 /// </summary>
 internal static unsafe class OutlineDistance
 {
+    // An atlas is made on the frame that first shows its size of text, and these loops are all of that frame's cost:
+    // they are compiled optimised from the first call rather than run slowly once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(Raylib_cs.Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
@@ -25,28 +29,40 @@ internal static unsafe class OutlineDistance
     }
 
     /// <summary>Squared Euclidean distance to the nearest set pixel (exact, two passes of the lower envelope of parabolas).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SquaredDistance(bool[] set, int w, int h)
     {
         const float Far = 1e20f;
         var f = new float[w * h];
         for (int i = 0; i < f.Length; i++) f[i] = set[i] ? 0f : Far;
+        // Columns, then rows: each line is independent of the others, so they are shared out among the cores,
+        // a band of lines each with its own scratch arrays.
         int n = Math.Max(w, h);
-        var line = new float[n]; var outLine = new float[n]; var v = new int[n]; var z = new float[n + 1];
-        for (int x = 0; x < w; x++)
+        int bands = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        Parallel.For(0, bands, band =>
         {
-            for (int y = 0; y < h; y++) line[y] = f[y * w + x];
-            Transform1D(line, h, outLine, v, z);
-            for (int y = 0; y < h; y++) f[y * w + x] = outLine[y];
-        }
-        for (int y = 0; y < h; y++)
+            var line = new float[n]; var outLine = new float[n]; var v = new int[n]; var z = new float[n + 1];
+            for (int x = band; x < w; x += bands)
+            {
+                for (int y = 0; y < h; y++) line[y] = f[y * w + x];
+                Transform1D(line, h, outLine, v, z);
+                for (int y = 0; y < h; y++) f[y * w + x] = outLine[y];
+            }
+        });
+        Parallel.For(0, bands, band =>
         {
-            Array.Copy(f, y * w, line, 0, w);
-            Transform1D(line, w, outLine, v, z);
-            Array.Copy(outLine, 0, f, y * w, w);
-        }
+            var line = new float[n]; var outLine = new float[n]; var v = new int[n]; var z = new float[n + 1];
+            for (int y = band; y < h; y += bands)
+            {
+                Array.Copy(f, y * w, line, 0, w);
+                Transform1D(line, w, outLine, v, z);
+                Array.Copy(outLine, 0, f, y * w, w);
+            }
+        });
         return f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Transform1D(float[] f, int n, float[] d, int[] v, float[] z)
     {
         int k = 0;

@@ -110,6 +110,30 @@ public sealed class TextMesh : Renderer
     /// <summary>Turn to face the camera every frame.</summary>
     public bool faceCamera = true;
     public Color outlineColor = new(0, 0, 0, 0.8f);
+
+    /// <summary>
+    /// Whether a solid collider stands between the eye and the label's point: the label belongs to something
+    /// behind another thing and is drawn as such, faded, not as if on top of what is in front. Colliders of the
+    /// label's own object (the one it hangs from, and its parts) do not hide it, nor do triggers.
+    /// </summary>
+    public bool HiddenFrom(Vector3 eye)
+    {
+        var physics = gameObject.scene?.World?.FindSystem<PhysicsWorld>();
+        if (physics == null) return false;
+        var d = transform.position - eye;
+        float length = d.Length();
+        if (length < 1e-3f) return false;
+        // A little short of the point, so that what the label touches does not count.
+        if (!physics.Cast(eye, d, 0f, length - 0.05f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, out var hit)) return false;
+        var by = hit.collider != null ? hit.collider.transform : null;
+        if (by == null) return false;
+        // The label's own object: a collider on one of the label's ancestors, or on a part of what it hangs from.
+        var holder = transform.parent;
+        if (holder != null && by.IsChildOf(holder)) return false;
+        for (var t = holder; t != null; t = t.parent)
+            if (by == t) return false;
+        return true;
+    }
 }
 
 /// <summary>A ribbon left behind a moving object (the speed-up trail).</summary>
