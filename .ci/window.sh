@@ -37,6 +37,6 @@ run() {
 run "$out" "$frames" 540x960 .ci/play.input
 run out/landscape/last.png 7300 900x600 .ci/more/landscape.input .ci/more/level2.json
 run out/hunter/last.png 6000 540x960 .ci/more/hunter.input .ci/more/level2.json
-# The smallest and the widest sizes, short: the hunt's view at 360x640, the shop and the offer at 1280x720.
+# The smallest and the widest sizes, short: the hunt's view at 360x640, the shop, the offer and the hunt at 1280x720.
 run out/small/last.png 3700 360x640 .ci/more/small.input
-run out/wide/last.png 2100 1280x720 .ci/more/wide.input .ci/more/level2.json
+run out/wide/last.png 2760 1280x720 .ci/more/wide.input .ci/more/level2.json

@@ -26,11 +26,13 @@ out=$(mktemp -d)
 grep -v ' shot ' .ci/play.input > "$out/match.input"
 
 for run in $(seq 1 "$runs"); do
+  # The built programs themselves (not through dotnet run), so that their peak resident memory is their own.
   xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
     set -e
-    dotnet run --project src/Desktop -c Release --no-build -- --data "$(mktemp -d)" --seed 7 --size '"$size"' \
+    timer() { if [ -x /usr/bin/time ]; then /usr/bin/time -f %M -o "$1" "${@:2}"; else "${@:2}"; fi; }
+    timer "$0/game-'"$run"'.rss" src/Desktop/bin/Release/net10.0/HideAndSeek --data "$(mktemp -d)" --seed 7 --size '"$size"' \
       --frames '"$frames"' --input "$0/match.input" --frame-stats "$0/game-'"$run"'.tsv" '"${extra[*]:-}"' > "$0/game-'"$run"'.log" 2>&1
-    dotnet run --project bench/Reference -c Release --no-build -- --size '"$size"' --frames 1200 \
+    timer "$0/reference-'"$run"'.rss" bench/Reference/bin/Release/net10.0/ReferenceScene --size '"$size"' --frames 1200 \
       --frame-stats "$0/reference-'"$run"'.tsv" > "$0/reference-'"$run"'.log" 2>&1
   ' "$out"
   awk -v run="$run" '
@@ -47,6 +49,10 @@ for run in $(seq 1 "$runs"); do
       for (i = 1; i <= k; i++) { ph = order[i]
         printf "  %-12s %9.2f %9.2f %8.2f %8.2f\n", ph, M[ph], P[ph], M[ph] / rmed, P[ph] / rp99 }
     }' "$out/game-$run.log" "$out/reference-$run.log" | tee "$out/ratios-$run.txt"
+  if [ -s "$out/game-$run.rss" ] && [ -s "$out/reference-$run.rss" ]; then
+    g=$(tail -1 "$out/game-$run.rss"); r=$(tail -1 "$out/reference-$run.rss")
+    echo "  peak resident memory: game $((g / 1024)) MB, reference $((r / 1024)) MB, difference $(((g - r) / 1024)) MB" | tee -a "$out/memory.txt"
+  fi
 done
 
 if [ "$runs" -gt 1 ]; then

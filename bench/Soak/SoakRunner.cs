@@ -37,6 +37,8 @@ public sealed class SoakResult
     public int MaxLevel { get; set; }
     /// <summary>Bots still short of their hiding spot when a hunt began (each counts as unhidden).</summary>
     public int BotsShortAtHunt { get; set; }
+    /// <summary>Where those bots stood: run, match, bot and place (not failures, but worth a look).</summary>
+    public List<string> ShortBots { get; } = new();
     public HashSet<string> Rooms { get; } = new();
     public List<string> Failures { get; } = new();
     public double Seconds { get; set; }
@@ -59,6 +61,7 @@ public sealed class SoakResult
         sb.Append(CultureInfo.InvariantCulture, $"{MatchesPerSecond:0.00} matches/s; managed memory at the menu {ManagedBytesAtStart / 1048576.0:0.0} MB at the start, {ManagedBytesAtEnd / 1048576.0:0.0} MB at the end ({ManagedBytesAfterRelease / 1048576.0:0.0} MB once let go); ");
         sb.Append(CultureInfo.InvariantCulture, $"scene objects at the menu {ObjectsAtFirstMenu} first, {ObjectsAtLastMenu} last; ");
         sb.Append(Passed ? "no failure" : $"{Failures.Count} failure(s):");
+        foreach (var b in ShortBots) sb.Append("\n  (bot short of its spot) ").Append(b);
         foreach (var f in Failures) sb.Append("\n  - ").Append(f);
         return sb.ToString();
     }
@@ -248,7 +251,11 @@ public sealed class SoakRunner
             {
                 huntSeen = true;
                 foreach (var p in Game.listPlayers)
-                    if (p is Enemy { role: Role.Hide, isHideSucceed: false }) _r.BotsShortAtHunt++;
+                    if (p is Enemy { role: Role.Hide, isHideSucceed: false } bot)
+                    {
+                        _r.BotsShortAtHunt++;
+                        _r.ShortBots.Add(string.Create(CultureInfo.InvariantCulture, $"{_runLabel}, match {n}: {bot.namePlayer} at {bot.transform.position}, spot {bot.target?.position}"));
+                    }
             }
             if (Game.state is GameState.Playing or GameState.Hunting)
             {

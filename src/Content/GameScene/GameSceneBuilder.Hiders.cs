@@ -122,6 +122,8 @@ public static partial class GameSceneBuilder
 
         // The name of the human's disguise, with where it may hide.
         var nameBox = At(gp, "Disguise Name", new Vector2(0.5f, 1f), new Vector2(900f, 230f), new Vector2(0f, -330f));
+        // A wide screen is short: the box goes up under the offer's title, clear of the offer's cards.
+        Wide(nameBox.transform, new Vector2(0.5f, 1f), new Vector2(900f, 230f), new Vector2(0f, -285f), 0.65f);
         Image(nameBox, SpriteFactory.RoundedPanel, Ink.WithAlpha(0.78f));
         var nameLabel = Label(Full(nameBox.transform, "Text"), "", 52f, Color.white);
         var label = nameBox.gameObject.AddComponent<NameOfObjectHide>();

@@ -85,18 +85,24 @@ public static partial class GameSceneBuilder
         var gc = ctx.GameController;
         var ui = ctx.UIManager;
 
-        // The camera feed overlay of the hunt view. Its lower corners sit above the view buttons and the hide
-        // badge of the bottom corners (the badge reaches 490 up), so that the frame is not drawn under them.
+        // The camera feed overlay of the hunt view, clear of the view buttons and the hide badge in the bottom
+        // corners (the badge reaches 490 up, the buttons 365 in): on a tall screen its lower corners sit above
+        // them; on a wide one, short, the frame keeps its height and stands in from the sides instead.
         var camUi = Full(gp.transform, "Camera UI");
+        const float wideIn = 345f;
         foreach (var corner in new[] { TopLeft, TopRight, BottomRight, BottomLeft })
         {
-            var inset = new Vector2(corner.X < 0.5f ? 130f : -130f, corner.Y < 0.5f ? 610f : -250f);
+            float side = corner.X < 0.5f ? 1f : -1f;
+            var inset = new Vector2(130f * side, corner.Y < 0.5f ? 610f : -250f);
             var c = At(camUi.transform, "Corner", corner, new Vector2(180f, 180f), inset);
+            Wide(c.transform, corner, new Vector2(180f, 180f), new Vector2((130f + wideIn) * side, corner.Y < 0.5f ? 250f : -250f));
             Image(c, Pictures.CameraCorner(corner.X > 0.5f, corner.Y < 0.5f), Color.white.WithAlpha(0.85f));
         }
         var rec = At(camUi.transform, "Rec", TopLeft, new Vector2(46f, 46f), new Vector2(110f, -190f));
+        Wide(rec.transform, TopLeft, new Vector2(46f, 46f), new Vector2(110f + wideIn, -190f));
         Image(rec, SpriteFactory.Circle, Red);
-        Label(camUi.transform, "Rec Label", "REC  CAM 01", 44f, Color.white, TopLeft, new Vector2(360f, 60f), new Vector2(320f, -190f), TextAnchor.MiddleLeft);
+        var recLabel = Label(camUi.transform, "Rec Label", "REC  CAM 01", 44f, Color.white, TopLeft, new Vector2(360f, 60f), new Vector2(320f, -190f), TextAnchor.MiddleLeft);
+        Wide(recLabel.transform, TopLeft, new Vector2(360f, 60f), new Vector2(320f + wideIn, -190f));
         camUi.gameObject.SetActive(false);
         ui.cameraUI = camUi.gameObject;
 
@@ -203,7 +209,8 @@ public static partial class GameSceneBuilder
     private static BeHunterController OfferCard(GameSceneContext ctx, Transform parent, string name, string caption, Vector2 position, string method)
     {
         var card = Panel(parent, name, Middle, new Vector2(440f, 640f), Cream, position);
-        Wide(card.transform, Middle, new Vector2(440f, 640f), new Vector2(position.X, 70f), 0.8f);
+        // On a wide screen, between the disguise's name (shown under the title) and the button.
+        Wide(card.transform, Middle, new Vector2(440f, 640f), new Vector2(position.X, -35f), 0.65f);
         var c = card.gameObject.AddComponent<BeHunterController>();
         c.skinData = ctx.SkinData;
         var bg = Rect(card.transform, "Background", new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.96f));

@@ -12,7 +12,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     // Lit opaque meshes, flat unlit ones, and the shadows: each one batch, filled anew every frame.
-    private readonly MeshBatch _opaque = new(), _unlit = new(), _shadows = new();
+    private readonly MeshBatch _opaque = new(), _unlit = new(), _shadows = new(), _glass = new();
     private MeshRenderer[] _order = new MeshRenderer[512];
     private float[] _orderKey = new float[512];
     private int _orderCount;
@@ -224,9 +224,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _translucent.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _translucent) DrawMesh(r, r.EffectiveColor);
+            // Far to near in one batch (a draw keeps its triangles' order); glowing or flat ones on their own after.
+            _glass.Clear();
+            foreach (var (r, _) in _translucent)
+                if (r.Variant != MaterialVariant.Unlit && (r.material?.emission ?? 0f) == 0f)
+                    _glass.Add(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(r.EffectiveColor));
+            DrawBatch(_glass, lit: true);
+            foreach (var (r, _) in _translucent)
+                if (r.Variant == MaterialVariant.Unlit || (r.material?.emission ?? 0f) != 0f) { DrawMesh(r, r.EffectiveColor); MeshDraws++; }
             DrawnMeshes += _translucent.Count;
-            MeshDraws += _translucent.Count;
             Rlgl.EnableDepthMask();
         }
         DrawParticles(world);
@@ -480,6 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Dispose();
         _unlit.Dispose();
         _shadows.Dispose();
+        _glass.Dispose();
         _feature.Dispose();
         _featureGrown.Dispose();
         Raylib.UnloadShader(_lit);

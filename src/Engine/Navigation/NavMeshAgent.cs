@@ -412,8 +412,9 @@ public sealed class NavMeshAgent : Behaviour
     private static float DistXZ(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return MathF.Sqrt(dx * dx + dz * dz); }
 
     /// <summary>
-    /// Two agents close together and bound for the same corner (a link's start, say) would push each other round it
-    /// for ever: the one farther from it waits until the nearer one has gone on.
+    /// Two agents close together and bound for the same corner, or for corners closer than a body's width (a link's
+    /// start, say), would push each other round it for ever: the one farther from its corner waits until the nearer
+    /// one has gone on.
     /// </summary>
     private bool GivesWay()
     {
@@ -426,8 +427,11 @@ public sealed class NavMeshAgent : Behaviour
             var o = agents[i];
             if (o == this || !o.CanSeparate || !o.IsMoving || o._next >= o._route.Corners.Count) continue;
             if (MathF.Abs(o._pos.Y - _pos.Y) > MathF.Max(height, o.height)) continue;
-            if (DistXZ(o._pos, _pos) > (radius + o.radius) * 1.5f || DistXZ(o._route.Corners[o._next], corner) > 0.1f) continue;
-            float theirs = DistXZ(o._pos, corner);
+            // Corners closer than a body's width are one place to stand: only one agent can be there first.
+            float reach = radius + o.radius;
+            var theirCorner = o._route.Corners[o._next];
+            if (DistXZ(o._pos, _pos) > reach * 1.5f || DistXZ(theirCorner, corner) >= reach) continue;
+            float theirs = DistXZ(o._pos, theirCorner);
             // Ties go by place, so that exactly one of two agents waits.
             if (theirs < mine - 1e-4f || (MathF.Abs(theirs - mine) <= 1e-4f && (o._pos.X < _pos.X || (o._pos.X == _pos.X && o._pos.Z < _pos.Z))))
                 return true;

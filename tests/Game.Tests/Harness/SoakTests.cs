@@ -15,4 +15,13 @@ public class SoakTests
         Assert.Equal(24, result.Matches);
         Assert.True(result.HiderMatches > 0, result.Summary());
     }
+    [Fact]
+    public void Two_bots_bound_for_neighbouring_corners_do_not_circle_each_other_through_the_hiding()
+    {
+        // A run the soak caught: in its 15th match two Kitchen bots met at corners a third of a unit apart and
+        // pushed each other round them until the hunt.
+        var result = SoakRunner.Run(new SoakOptions { Matches = 15, MatchesPerRun = 15, Replay = (2037240869, 2, 1), Progress = null });
+        Assert.True(result.Passed, result.Summary());
+        Assert.Equal(0, result.BotsShortAtHunt);
+    }
 }
