@@ -43,6 +43,7 @@ public static class AdOverlayView
         var appOpen = world.FindSystem<AppOpenSdk>();
         float t = (float)Raylib.GetTime();
         var (mouse, click) = Pointer(world, screenHeight);
+        _scale = MediationSdk.ScreenScale(screenWidth, screenHeight);
         // Flat 2D over whatever the passes before left switched on (depth test, culling).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -85,31 +86,41 @@ public static class AdOverlayView
         finally { World.Current = prev; }
     }
 
+    // ---------------- sizes ----------------
+
+    // Every size below is in the game canvas's reference units (a 1080x1920 screen) and drawn at the canvas's scale,
+    // so that the overlays read the same beside the game's controls at every window size; each control's hit area
+    // is the rectangle it is drawn in.
+    private static float _scale = 0.5f;
+
+    private static float U(float reference) => reference * _scale;
+    private static int Px(float reference) => Math.Max(1, (int)MathF.Round(reference * _scale));
+
     // ---------------- banner ----------------
 
     private static void DrawBanner(MediationSdk sdk, int w, int h, float t)
     {
-        int bh = BannerHeight(sdk, h);
+        int bh = MediationSdk.BannerStripHeight(sdk.BannerSize, h);
         int y = h - bh;
         Raylib.DrawRectangle(0, y, w, bh, new RlColor(245, 245, 250, 255));
-        Raylib.DrawRectangle(0, y, w, 2, new RlColor(180, 180, 200, 255));
-        int fs = Math.Max(12, bh * 2 / 5);
-        int badge = Raylib.MeasureText("Ad", fs) + 12;
-        Raylib.DrawRectangle(8, y + (bh - fs - 6) / 2, badge, fs + 6, Accent);
-        Raylib.DrawText("Ad", 14, y + (bh - fs) / 2, fs, RlColor.Black);
+        Raylib.DrawRectangle(0, y, w, Px(4), new RlColor(180, 180, 200, 255));
+        int fs = Math.Max(10, bh * 2 / 5);
+        int pad = Px(12);
+        int badge = Raylib.MeasureText("Ad", fs) + 2 * pad;
+        Raylib.DrawRectangle(Px(16), y + (bh - fs - pad) / 2, badge, fs + pad, Accent);
+        Raylib.DrawText("Ad", Px(16) + pad, y + (bh - fs) / 2, fs, RlColor.Black);
         string cta = "INSTALL";
-        int cw = Raylib.MeasureText(cta, fs) + 24;
-        Raylib.DrawRectangle(w - cw - 10, y + 6, cw, bh - 12, new RlColor(40, 160, 90, 255));
-        Raylib.DrawText(cta, w - cw + 2, y + (bh - fs) / 2, fs, RlColor.White);
+        int cw = Raylib.MeasureText(cta, fs) + 4 * pad, inset = Px(12);
+        Raylib.DrawRectangle(w - cw - Px(20), y + inset, cw, bh - 2 * inset, new RlColor(40, 160, 90, 255));
+        Raylib.DrawText(cta, w - cw - Px(20) + 2 * pad, y + (bh - fs) / 2, fs, RlColor.White);
         // The creative's line shrinks, then shortens, to fit between the badge and the button.
         string creative = Creatives[(int)(t / 8f) % Creatives.Length];
-        int room = w - badge - cw - 44, cfs = fs;
+        int left = Px(16) + badge + Px(16);
+        int room = w - cw - Px(20) - Px(16) - left, cfs = fs;
         while (cfs > 10 && Raylib.MeasureText(creative, cfs) > room) cfs--;
         while (creative.Length > 4 && Raylib.MeasureText(creative, cfs) > room) creative = creative[..^4] + "...";
-        Raylib.DrawText(creative, 16 + badge + 8, y + (bh - cfs) / 2, cfs, new RlColor(40, 40, 60, 255));
+        Raylib.DrawText(creative, left, y + (bh - cfs) / 2, cfs, new RlColor(40, 40, 60, 255));
     }
-
-    private static int BannerHeight(MediationSdk sdk, int screenHeight) => MediationSdk.BannerStripHeight(sdk.BannerSize, screenHeight);
 
     // ---------------- full-screen ads ----------------
 
@@ -117,16 +128,19 @@ public static class AdOverlayView
     {
         Raylib.DrawRectangle(0, 0, w, h, Shade);
         var body = Creative(w, h, t, "Sponsored", Creatives[Math.Abs(ad.Placement.GetHashCode()) % Creatives.Length]);
-        Raylib.DrawText("Interstitial - " + ad.Placement, 16, h - 28, 16, Soft);
+        Footer("Interstitial - " + ad.Placement, h);
         if (ad.CanClose)
         {
-            if (CloseButton(w, mouse, click, "X")) { sdk.Close(); return; }
+            if (CloseButton(w, h, mouse, click, "X")) { sdk.Close(); return; }
         }
         else
         {
             int left = (int)MathF.Ceiling(ad.CloseIn);
-            Raylib.DrawCircle(w - 40, 40, 20, Panel);
-            Raylib.DrawText(left.ToString(), w - 46, 29, 22, Soft);
+            var c = new Vector2(w - U(80), U(80));
+            Raylib.DrawCircleV(c, U(40), Panel);
+            string n = left.ToString();
+            int fs = Px(44);
+            Raylib.DrawText(n, (int)(c.X - Raylib.MeasureText(n, fs) / 2f), (int)(c.Y - fs / 2f), fs, Soft);
         }
         if (click && Raylib.CheckCollisionPointRec(mouse, body)) sdk.Click();
     }
@@ -136,14 +150,14 @@ public static class AdOverlayView
         Raylib.DrawRectangle(0, 0, w, h, Shade);
         var body = Creative(w, h, t, "Rewarded video", Creatives[Math.Abs(ad.Placement.GetHashCode() + 1) % Creatives.Length]);
         float frac = ad.VideoSeconds <= 0 ? 1f : Math.Clamp(ad.Elapsed / ad.VideoSeconds, 0f, 1f);
-        int barW = (int)(w * 0.6f), barX = (w - barW) / 2, barY = (int)(body.Y + body.Height + 24);
-        Raylib.DrawRectangle(barX, barY, barW, 14, Panel);
-        Raylib.DrawRectangle(barX, barY, (int)(barW * frac), 14, Accent);
+        int barW = (int)body.Width, barX = (int)body.X, barY = (int)(body.Y + body.Height + U(48)), barH = Px(28);
+        Raylib.DrawRectangle(barX, barY, barW, barH, Panel);
+        Raylib.DrawRectangle(barX, barY, (int)(barW * frac), barH, Accent);
         string status = ad.RewardGranted ? "Reward granted!" : $"Reward in {MathF.Ceiling(ad.Remaining):0} s";
-        int fs = 28;
-        Raylib.DrawText(status, (w - Raylib.MeasureText(status, fs)) / 2, barY + 26, fs, ad.RewardGranted ? Accent : RlColor.White);
-        Raylib.DrawText("Rewarded video - " + ad.Placement, 16, h - 28, 16, Soft);
-        if (ad.CanClose && CloseButton(w, mouse, click, ad.RewardGranted ? "X" : "Skip")) { sdk.Close(); return; }
+        int fs = Px(56);
+        Raylib.DrawText(status, (w - Raylib.MeasureText(status, fs)) / 2, barY + barH + Px(24), fs, ad.RewardGranted ? Accent : RlColor.White);
+        Footer("Rewarded video - " + ad.Placement, h);
+        if (ad.CanClose && CloseButton(w, h, mouse, click, ad.RewardGranted ? "X" : "Skip")) { sdk.Close(); return; }
         if (click && Raylib.CheckCollisionPointRec(mouse, body)) sdk.Click();
     }
 
@@ -152,17 +166,37 @@ public static class AdOverlayView
         Raylib.DrawRectangle(0, 0, w, h, Shade);
         Creative(w, h, t, "Welcome back - Ad", "Puzzle Quest - a new puzzle every day");
         string label = ad.CanClose ? "Continue to app  >" : $"Continue in {MathF.Ceiling(MathF.Max(0, sdk.Settings.CloseAfterSeconds - ad.Elapsed)):0}";
-        int fs = 24, bw = Raylib.MeasureText(label, fs) + 40;
-        var btn = new Rectangle((w - bw) / 2f, h - 90, bw, 50);
+        var btn = ContinueButton(w, h, Raylib.MeasureText(label, Px(48)));
         Raylib.DrawRectangleRec(btn, ad.CanClose ? Accent : Panel);
-        Raylib.DrawText(label, (int)btn.X + 20, (int)btn.Y + 13, fs, ad.CanClose ? RlColor.Black : Soft);
+        int fs = Px(48);
+        Raylib.DrawText(label, (int)(btn.X + U(40)), (int)(btn.Y + (btn.Height - fs) / 2f), fs, ad.CanClose ? RlColor.Black : Soft);
         if (ad.CanClose && click && Raylib.CheckCollisionPointRec(mouse, btn)) sdk.Close();
+    }
+
+    /// <summary>The app-open ad's "Continue" control, centred near the bottom, for a label this wide.</summary>
+    internal static Rectangle ContinueButton(int w, int h, int labelWidth)
+    {
+        float k = MediationSdk.ScreenScale(w, h), bw = labelWidth + 80 * k, bh = 100 * k;
+        return new Rectangle((w - bw) / 2f, h - 180 * k, bw, bh);
+    }
+
+    /// <summary>The close or skip control at the top right, for a label this wide.</summary>
+    internal static Rectangle CloseRect(int w, int h, int labelWidth)
+    {
+        float k = MediationSdk.ScreenScale(w, h), size = 88 * k, bw = MathF.Max(size, labelWidth + 48 * k);
+        return new Rectangle(w - bw - 32 * k, 32 * k, bw, size);
+    }
+
+    private static void Footer(string text, int h)
+    {
+        int fs = Px(32);
+        Raylib.DrawText(text, Px(32), h - fs - Px(24), fs, Soft);
     }
 
     /// <summary>The ad's picture: a card with a pulsing title. Returns its rectangle.</summary>
     private static Rectangle Creative(int w, int h, float t, string header, string title)
     {
-        float cw = MathF.Min(w * 0.8f, 900), ch = MathF.Min(h * 0.55f, 480);
+        float cw = MathF.Min(w * 0.8f, U(1800)), ch = MathF.Min(h * 0.55f, U(960));
         var r = new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
         var top = new RlColor(60, 90, 200, 255);
         var bottom = new RlColor(140, 40, 160, 255);
@@ -171,20 +205,22 @@ public static class AdOverlayView
         {
             float a = t * 0.7f + i * 1.05f;
             var c = new Vector2(r.X + r.Width * (0.5f + 0.38f * MathF.Cos(a)), r.Y + r.Height * (0.5f + 0.32f * MathF.Sin(a * 1.3f)));
-            Raylib.DrawCircleV(c, 18 + 8 * MathF.Sin(t * 2 + i), new RlColor(255, 255, 255, 40));
+            Raylib.DrawCircleV(c, U(36) + U(16) * MathF.Sin(t * 2 + i), new RlColor(255, 255, 255, 40));
         }
-        Raylib.DrawText(header, (int)r.X + 16, (int)r.Y + 12, 18, Soft);
-        int fs = (int)MathF.Min(40, r.Width / 22f);
+        Raylib.DrawText(header, (int)(r.X + U(32)), (int)(r.Y + U(24)), Px(36), Soft);
+        // The title keeps to the card: its size follows the scale, then shrinks for a long title on a narrow card.
+        int fs = Px(72);
+        while (fs > 10 && Raylib.MeasureText(title, fs) > r.Width - U(64)) fs--;
         float pulse = 1f + 0.04f * MathF.Sin(t * 4);
         int pfs = (int)(fs * pulse);
         Raylib.DrawText(title, (int)(r.X + (r.Width - Raylib.MeasureText(title, pfs)) / 2), (int)(r.Y + r.Height / 2 - pfs / 2), pfs, RlColor.White);
         return r;
     }
 
-    private static bool CloseButton(int w, Vector2 mouse, bool click, string text)
+    private static bool CloseButton(int w, int h, Vector2 mouse, bool click, string text)
     {
-        int fs = 22, bw = Math.Max(44, Raylib.MeasureText(text, fs) + 24);
-        var r = new Rectangle(w - bw - 16, 16, bw, 44);
+        int fs = Px(44);
+        var r = CloseRect(w, h, text == "X" ? 0 : Raylib.MeasureText(text, fs));
         bool hover = Raylib.CheckCollisionPointRec(mouse, r);
         Raylib.DrawRectangleRec(r, hover ? Accent : Panel);
         var ink = hover ? RlColor.Black : RlColor.White;
@@ -192,11 +228,11 @@ public static class AdOverlayView
         {
             // A drawn cross: the default font's X reads as an H at this size.
             var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-            const float arm = 10f;
-            Raylib.DrawLineEx(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), 4f, ink);
-            Raylib.DrawLineEx(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), 4f, ink);
+            float arm = U(20);
+            Raylib.DrawLineEx(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), U(8), ink);
+            Raylib.DrawLineEx(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), U(8), ink);
         }
-        else Raylib.DrawText(text, (int)r.X + (bw - Raylib.MeasureText(text, fs)) / 2, (int)r.Y + 11, fs, ink);
+        else Raylib.DrawText(text, (int)(r.X + (r.Width - Raylib.MeasureText(text, fs)) / 2f), (int)(r.Y + (r.Height - fs) / 2f), fs, ink);
         return click && hover;
     }
 }
