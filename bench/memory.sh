@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Resident memory side by side: the game's window, then the plain Raylib-cs reference scene at the same size,
-# under the same virtual display. Each program's VmRSS is read from /proc while it runs; the peak and the figure
+# one after the other under the virtual display. Each program's VmRSS is read from /proc while it runs; the peak and the figure
 # at the last sample are printed, with the difference between the two programs.
 #   bench/memory.sh [--no-build] [--frames N] [-- extra game options]   (4800 frames: the scripted match to its end)
 set -euo pipefail

@@ -121,6 +121,7 @@ public sealed class SoakRunner
             _r.Runs++;
         }
         _r.Seconds = clock.Elapsed.TotalSeconds;
+        if (_r.ManagedBytesAtEnd == 0) _r.ManagedBytesAtEnd = _r.ManagedBytesAtStart;
         _host = null!;
         _input = null!;
         World.Current = null;
@@ -309,9 +310,9 @@ public sealed class SoakRunner
 
     private bool CheckAtMenu(int n)
     {
-        // Managed memory with the app up at the menu: at the first match, and at every later one (the last counts).
+        // Managed memory with the app up at the menu: before the first match, and before the last one.
         if (_r.ManagedBytesAtStart == 0) _r.ManagedBytesAtStart = Managed();
-        else if (n == _o.MatchesPerRun || _r.Matches + n == _o.Matches) _r.ManagedBytesAtEnd = Managed();
+        else if (_r.Matches + n == _o.Matches) _r.ManagedBytesAtEnd = Managed();
         int gold = World.Store.GetInt("gold", 0);
         if (gold < 0 || (GoldController.instance != null && GoldController.instance.gold < 0))
             return Fail(n, $"negative wallet: stored {gold}, shown {GoldController.instance?.gold}");

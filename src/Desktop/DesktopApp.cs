@@ -60,13 +60,6 @@ public sealed class DesktopApp : IDisposable
         _audio = AudioOut.TryOpen();
         if (_script == null) _rawButtons = RawPointerButtons.TryOpen();
 
-        // The interface pictures are painted on a worker while the loading bar runs: the game scene's build then
-        // finds them made instead of painting them all inside its one frame.
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
-        {
-            try { SpriteFactory.PaintAll(); }
-            catch (Exception e) { Log.Warning($"Painting the interface pictures ahead failed: {e.Message}"); }
-        }, null);
         _world.ScreenWidth = Raylib.GetScreenWidth();
         _world.ScreenHeight = Raylib.GetScreenHeight();
         Content.GameApp.Configure(_world);
