@@ -2,7 +2,7 @@
 # Runs the game's window under a virtual X display and saves pictures: the scripted first match in portrait
 # (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input), one as the
 # hunter (.ci/more/hunter.input), and short runs at the smallest and the widest sizes (.ci/more/small.input,
-# .ci/more/wide.input).
+# .ci/more/wide.input), and the ad overlays at 720x1280 (.ci/more/tall.input).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
@@ -40,3 +40,5 @@ run out/hunter/last.png 6000 540x960 .ci/more/hunter.input .ci/more/level2.json
 # The smallest and the widest sizes, short: the hunt's view at 360x640, the shop, the offer and the hunt at 1280x720.
 run out/small/last.png 3700 360x640 .ci/more/small.input
 run out/wide/last.png 2760 1280x720 .ci/more/wide.input .ci/more/level2.json
+# The ad overlays at the tallest size: the app-open ad and an interstitial (the other sizes picture theirs above).
+run out/tall/last.png 580 720x1280 .ci/more/tall.input
