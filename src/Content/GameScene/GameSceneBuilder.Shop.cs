@@ -14,5 +14,7 @@ public static partial class GameSceneBuilder
         var cam = ctx.Vcam(6);
         cam.FollowOffset *= ShopScreen.ShopCameraDistance;
         cam.LookAtOffset = ShopScreen.ShopCameraAim;
+        // On a wide screen the panel stands at the right: the human is framed in the part it leaves free.
+        cam.WideScreenX = ShopScreen.ShopCameraWideScreenX;
     }
 }

@@ -18,6 +18,11 @@ public static class ShopScreen
     public static readonly Vector3 ShopCameraAim = new(0f, -4.4f, 0f);
     /// <summary>How much farther than authored the shop camera stands.</summary>
     public const float ShopCameraDistance = 1.8f;
+    /// <summary>
+    /// On a wide screen the panel stands at the right (1080 of the canvas's units with its margin, some 57-60 % of
+    /// a 900x600 to 1280x720 window): the shop camera frames the human in the middle of what is left at the left.
+    /// </summary>
+    public const float ShopCameraWideScreenX = -0.29f;
 
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 

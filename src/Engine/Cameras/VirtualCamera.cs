@@ -26,6 +26,12 @@ public sealed class VirtualCamera : Behaviour
     public int AvoidLayers;
     /// <summary>How far the camera keeps from what it avoids.</summary>
     public float AvoidRadius = 0.5f;
+    /// <summary>
+    /// On a wide screen (wider than tall), where across the screen the look-at point is framed, as a fraction of the
+    /// screen's width from its centre (negative: to the left), so that what the camera films stands clear of a
+    /// panel at one side. Tall screens and 0 keep it in the middle. Needs a look-at target.
+    /// </summary>
+    public float WideScreenX;
 
     [NonCloned] internal long _stamp;
     [NonCloned] private Vector3 _followPos;
@@ -73,6 +79,7 @@ public sealed class VirtualCamera : Behaviour
         {
             var dir = LookAt!.position + LookAtOffset - pos;
             rot = dir.LengthSquared() > 1e-10f ? Rot.LookRotation(dir) : transform.rotation;
+            rot = FrameAcross(rot);
             transform.rotation = rot;
         }
         else rot = transform.rotation;
@@ -87,6 +94,18 @@ public sealed class VirtualCamera : Behaviour
         }
         _livePos = pos;
         _liveRot = rot;
+    }
+
+    // Turned about its own up axis so that the point it looks at lands WideScreenX across a wide screen.
+    private Quaternion FrameAcross(Quaternion look)
+    {
+        var world = gameObject?.World;
+        if (WideScreenX == 0f || world == null || world.ScreenWidth <= world.ScreenHeight || world.ScreenHeight <= 0) return look;
+        float aspect = world.ScreenWidth / (float)world.ScreenHeight;
+        float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * Mathx.Deg2Rad);
+        float x = Math.Clamp(WideScreenX, -0.5f, 0.5f) * 2f;
+        float yaw = MathF.Atan(x * tanHalf * aspect) * Mathx.Rad2Deg;
+        return Quaternion.Normalize(look * Rot.Euler(0f, -yaw, 0f));
     }
 
     // The desired place, or the nearest point towards the target that a sphere of AvoidRadius reaches unhindered.

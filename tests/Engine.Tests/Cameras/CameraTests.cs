@@ -262,3 +262,34 @@ public class CameraAvoidanceTests
         Assert.Equal(new Vector3(0, 2, -8), vc.transform.position);   // the follow itself is not disturbed
     }
 }
+
+public class CameraWideFramingTests
+{
+    [Theory]
+    [InlineData(1280, 720, -0.3f, 0.2f)]   // wide: the target stands left of the middle, clear of a panel at the right
+    [InlineData(900, 600, 0.25f, 0.75f)]
+    [InlineData(720, 1280, -0.3f, 0.5f)]   // tall: centred as ever
+    [InlineData(1280, 720, 0f, 0.5f)]
+    public void a_virtual_camera_frames_its_target_across_a_wide_screen(int w, int h, float screenX, float expectedViewportX)
+    {
+        var host = new HeadlessHost(step: 1f / 64f);
+        host.World.ScreenWidth = w;
+        host.World.ScreenHeight = h;
+        var main = new GameObject("main") { tag = "MainCamera" };
+        var cam = main.AddComponent<Camera>();
+        main.AddComponent<CameraBrain>();
+        var target = new GameObject("target").transform;
+        target.position = new Vector3(1, 1, 2);
+        var vc = new GameObject("vc").AddComponent<VirtualCamera>();
+        vc.Follow = target;
+        vc.LookAt = target;
+        vc.FollowOffset = new Vector3(-3, 2, -6);
+        vc.FieldOfView = 70f;
+        vc.WideScreenX = screenX;
+        host.Step();
+        var v = cam.WorldToViewportPoint(target.position);
+        Assert.Equal(expectedViewportX, v.X, 3);
+        Assert.Equal(0.5f, v.Y, 3);   // turned about its own up: the height in the picture stays
+        Assert.True(v.Z > 0f);
+    }
+}
