@@ -59,6 +59,7 @@ public sealed class NavMeshAgent : Behaviour
     [NonCloned] private OffMeshLinkData _linkData;
     [NonCloned] private int _linkEndPoly = -1;
     [NonCloned] private bool _arrived, _blocked;
+    [NonCloned] private int _stalled;
 
     // ---------------- state ----------------
 
@@ -552,6 +553,13 @@ public sealed class NavMeshAgent : Behaviour
         if (aside != Vector3.Zero && !_onLink) _poly = Sys.MoveAlongSurface(_poly, _pos, _pos + aside, areaMask, out _pos);
         var moved = _pos - start;
         _velocity = dt > 0 ? moved.Flat() / dt : Vector3.Zero;
+        // Slid into a corner of the surface short of the next corner (the straight way to it leaves the surface):
+        // after a few frames without any progress, the path is planned again from here.
+        if (!_onLink && _next < _route.Corners.Count && _speedNow * dt > 1e-3f && moved.LengthSquared() < 1e-10f)
+        {
+            if (++_stalled >= 10) { _stalled = 0; Plan(); }
+        }
+        else _stalled = 0;
         if (!_onLink && _next >= _route.Corners.Count) FinishPath();
         else if (!_onLink && final && stoppingDistance > 0 && remainingDistance <= stoppingDistance + 1e-4f) ArriveHere();
 

@@ -24,4 +24,13 @@ public class SoakTests
         Assert.True(result.Passed, result.Summary());
         Assert.Equal(0, result.BotsShortAtHunt);
     }
+    [Fact]
+    public void A_bot_that_slid_into_a_corner_of_the_floor_plans_again_and_reaches_its_spot()
+    {
+        // Another run the soak caught: a Living Room bot slid along an edge into a corner of the floor short of
+        // its next corner, and stood there walking on the spot until the hunt.
+        var result = SoakRunner.Run(new SoakOptions { Matches = 1, MatchesPerRun = 1, Replay = (1689424796, 1, 0), FailingAds = true, Progress = null });
+        Assert.True(result.Passed, result.Summary());
+        Assert.Equal(0, result.BotsShortAtHunt);
+    }
 }
