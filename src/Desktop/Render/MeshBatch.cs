@@ -30,7 +30,11 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     private readonly List<Chunk> _chunks = new();
+    private readonly int _firstChunkVertices;
     private int _current;
+
+    /// <param name="firstChunkVertices">Vertices a new chunk starts with: small for a batch filled once to its size.</param>
+    public MeshBatch(int firstChunkVertices = FirstChunkVertices) => _firstChunkVertices = Math.Clamp(firstChunkVertices, 64, ChunkVertices);
 
     /// <summary>Primitives added since <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
@@ -145,7 +149,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         if (nv > ChunkVertices || ni > ChunkIndices) return null;
         while (true)
         {
-            if (_current == _chunks.Count) _chunks.Add(NewChunk(nv, ni));
+            if (_current == _chunks.Count) _chunks.Add(NewChunk(_firstChunkVertices, nv, ni));
             var c = _chunks[_current];
             bool fits = c.Vertices + nv <= c.VertexCapacity && c.Indices + ni <= c.IndexCapacity;
             if (!fits && c.VertexCapacity < ChunkVertices && c.Vertices + nv <= ChunkVertices && c.Indices + ni <= ChunkIndices)
@@ -164,10 +168,10 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     // Buffers are as large as what is drawn needs: a batch that holds a few shapes keeps a small one, not the
     // 2.5 MB of a full chunk, twice (the arrays here and the GL's copy).
-    private static Chunk NewChunk(int vertices, int indices)
+    private static Chunk NewChunk(int first, int vertices, int indices)
     {
         var c = new Chunk();
-        int v = Math.Min(ChunkVertices, Math.Max(FirstChunkVertices, vertices));
+        int v = Math.Min(ChunkVertices, Math.Max(first, vertices));
         c.Mesh = Allocate(v, Math.Max(v * 3, indices), out c.VertexCapacity, out c.IndexCapacity);
         return c;
     }
@@ -210,7 +214,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Sends what was added and draws it (each chunk one draw), with the material's colour as a tint.</summary>
     public void Draw(RMaterial material)
     {
-        Draws = 0;
+        Upload();
+        Redraw(material);
+    }
+
+    /// <summary>Sends what was added to the GL, to be drawn by <see cref="Redraw"/> as often as wanted.</summary>
+    public void Upload()
+    {
         for (int i = 0; i <= _current && i < _chunks.Count; i++)
         {
             var c = _chunks[i];
@@ -220,15 +230,13 @@ internal sealed unsafe class MeshBatch : IDisposable
             Raylib.UpdateMeshBuffer(m, SlotNormals, m.Normals, c.Vertices * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(m, SlotColors, m.Colors, c.Vertices * 4, 0);
             Raylib.UpdateMeshBuffer(m, SlotIndices, m.Indices, c.Indices * sizeof(ushort), 0);
-            m.TriangleCount = c.Indices / 3;
-            Raylib.DrawMesh(m, material, Matrix4x4.Identity);
-            Draws++;
         }
     }
 
-    /// <summary>Draws again what the last <see cref="Draw"/> sent (another pass over the same triangles).</summary>
+    /// <summary>Draws what was last sent (another pass over the same triangles), each chunk one draw.</summary>
     public void Redraw(RMaterial material)
     {
+        Draws = 0;
         for (int i = 0; i <= _current && i < _chunks.Count; i++)
         {
             var c = _chunks[i];
@@ -236,7 +244,24 @@ internal sealed unsafe class MeshBatch : IDisposable
             var m = c.Mesh;
             m.TriangleCount = c.Indices / 3;
             Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            Draws++;
         }
+    }
+
+    /// <summary>The box around every vertex added since <see cref="Clear"/>; false when there are none.</summary>
+    public bool Bounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i <= _current && i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
+            if (c.Indices == 0) continue;
+            var vs = c.Mesh.VerticesAs<Vector3>();
+            for (int v = 0; v < c.Vertices; v++) { min = Vector3.Min(min, vs[v]); max = Vector3.Max(max, vs[v]); }
+            any = true;
+        }
+        return any;
     }
 
     public void Dispose()

@@ -24,6 +24,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit, _locEmission, _locFogColor, _locFogDensity;
     private readonly Texture2D _puff, _sparkle, _square;
     private readonly List<(MeshRenderer r, float dist)> _translucent = new();
+    // What stands still (a room's floor, walls, furniture): merged once per cell and sent to the GL, drawn as it is.
+    private readonly StillMeshes _still = new();
+    private StillMeshes.Cell[] _cellOrder = new StillMeshes.Cell[16];
+    private float[] _cellKey = new float[16];
+    /// <summary>Meshes drawn from their merged cells in the last 3D pass.</summary>
+    public int StillMeshCount { get; private set; }
 
     public Camera3D Camera;
     public bool DebugView;
@@ -184,12 +190,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _unlit.Clear();
         var meshes = reg.Meshes;
+        _still.BeginFrame();
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
             if (!r.IsAlive || !r.enabled || r.drawOnTop) continue;
-            if (!Visible(Space.ToRl(r.transform.position), BoundingRadius(r.transform))) continue;
             var col = r.EffectiveColor;
+            // Lit opaque meshes that stand still are drawn from their cells (noted before culling: a mesh out of
+            // view still stands where it stood).
+            if (r.Variant == MaterialVariant.Opaque && col.a >= 0.999f && (r.material?.emission ?? 0f) == 0f
+                && _still.Track(r, Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(col))) continue;
+            if (!Visible(Space.ToRl(r.transform.position), BoundingRadius(r.transform))) continue;
             if (r.Variant == MaterialVariant.Translucent || col.a < 0.999f)
             {
                 _translucent.Add((r, Vector3.DistanceSquared(Space.ToRl(r.transform.position), Camera.Position)));
@@ -216,7 +227,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Clear(_order, 0, _orderCount);
         _orderCount = 0;
+        _still.EndFrame();
         DrawBatch(_opaque, lit: true);
+        DrawStill();
         DrawBatch(_unlit, lit: false);
         if (sun != null) DrawShadows(reg, sun.Direction.Normalized());
         DrawTrails(reg);
@@ -248,6 +261,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+
+    /// <summary>Builds the cells whose members changed, and draws those in view, near first, floors and walls last.</summary>
+    private void DrawStill()
+    {
+        StillMeshCount = 0;
+        var cells = _still.Cells;
+        if (_cellOrder.Length < cells.Count) { _cellOrder = new StillMeshes.Cell[cells.Count * 2]; _cellKey = new float[cells.Count * 2]; }
+        int n = 0;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            if (c.Dirty) Build(c);
+            if (c.Lit == null || !VisibleBox(c.LitMin, c.LitMax)) continue;
+            var centre = (c.LitMin + c.LitMax) * 0.5f;
+            _cellKey[n] = (c.Large ? 1e6f : 0f) + Vector3.Distance(centre, Camera.Position);
+            _cellOrder[n++] = c;
+            StillMeshCount += c.Members.Count;
+        }
+        Array.Sort(_cellKey, _cellOrder, 0, n);
+        for (int i = 0; i < n; i++) DrawBatch(_cellOrder[i].Lit!, lit: true, again: true);
+        Array.Clear(_cellOrder, 0, n);
+        DrawnMeshes += StillMeshCount;
+    }
+
+    private void Build(StillMeshes.Cell c)
+    {
+        c.Dirty = false;
+        c.ShadowSun = new Vector3(float.NaN);
+        if (c.Members.Count == 0)
+        {
+            c.Lit?.Dispose(); c.Lit = null;
+            c.Shadow?.Dispose(); c.Shadow = null;
+            return;
+        }
+        // Small things first, large surfaces last, so that what they hide fails the depth test early.
+        c.Members.Sort(static (a, b) => StillMeshes.Radius(a.Model).CompareTo(StillMeshes.Radius(b.Model)));
+        c.Lit ??= new MeshBatch(1024);
+        c.Lit.Clear();
+        foreach (var e in c.Members) c.Lit.Add(_meshes.GeometryOf(e.Shape), e.Model, e.Color);
+        c.Lit.Bounds(out c.LitMin, out c.LitMax);
+        c.Lit.Upload();
+    }
+
+    /// <summary>False when a box (Raylib's frame) lies wholly outside the view.</summary>
+    private bool VisibleBox(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            // The corner furthest along the plane's normal.
+            float x = p.X >= 0 ? max.X : min.X, y = p.Y >= 0 ? max.Y : min.Y, z = p.Z >= 0 ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0) return false;
+        }
+        return true;
+    }
 
     /// <summary>Draws a batch lit, or in flat colour (unlit surfaces, shadows, silhouettes: a much cheaper pixel).</summary>
     private void DrawBatch(MeshBatch batch, bool lit, bool again = false)
@@ -301,25 +369,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = meshes[i];
             if (!r.IsAlive || !r.enabled || !r.castShadows || r.drawOnTop || r.Variant != MaterialVariant.Opaque) continue;
+            if (_still.IsMerged(r)) continue;
             var t = r.transform;
-            // Floors and mats would shade the whole floor: only what rises above it casts.
+            if (!CastsOnFloor(t)) continue;
             var p = t.position;
-            if (p.Y + MathF.Abs(t.lossyScale.Y) * 0.5f < 0.12f) continue;
             float above = MathF.Max(0, p.Y - h);
             var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
             if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * (1 + MathF.Abs(kx) + MathF.Abs(kz)))) continue;
             _shadows.AddShadow(_meshes.GeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
         }
-        if (_shadows.Count == 0) return;
+        // The cells' shadows: flattened once for the sun as it stands, drawn as they are while it stays.
+        int still = 0;
+        var cells = _still.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            if (c.Lit == null) continue;
+            if (c.ShadowSun != sunDir)
+            {
+                c.ShadowSun = sunDir;
+                c.Shadow ??= new MeshBatch(1024);
+                c.Shadow.Clear();
+                foreach (var e in c.Members)
+                    if (e.CastShadows && CastsOnFloor(e.Renderer.transform))
+                        c.Shadow.AddShadow(_meshes.GeometryOf(e.Shape), e.Model, projectRl, toSun, shade);
+                if (c.Shadow.Count > 0) { c.Shadow.Bounds(out c.ShadowMin, out c.ShadowMax); c.Shadow.Upload(); }
+            }
+            if (c.Shadow!.Count > 0 && VisibleBox(c.ShadowMin, c.ShadowMax)) _cellOrder[still++] = c;
+        }
+        if (_shadows.Count == 0 && still == 0) return;
         bool once = GlDepth.BeginShadeOnce();
         Rlgl.DisableDepthMask();
         // Mats and rugs have their tops in the shadows' plane: the shadow wins the depth tie instead of fighting it.
         GlDepth.PolygonOffset(true);
+        for (int i = 0; i < still; i++) DrawBatch(_cellOrder[i].Shadow!, lit: false, again: true);
+        Array.Clear(_cellOrder, 0, still);
         DrawBatch(_shadows, lit: false);
         GlDepth.PolygonOffset(false);
         Rlgl.EnableDepthMask();
         if (once) GlDepth.EndShadeOnce();
     }
+
+    /// <summary>Floors and mats would shade the whole floor: only what rises above it casts.</summary>
+    private static bool CastsOnFloor(Engine.Transform t) => t.position.Y + MathF.Abs(t.lossyScale.Y) * 0.5f >= 0.12f;
 
     private void DrawTrails(RenderRegistry reg)
     {
@@ -483,6 +575,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        foreach (var c in _still.Cells) { c.Lit?.Dispose(); c.Shadow?.Dispose(); }
         _opaque.Dispose();
         _unlit.Dispose();
         _shadows.Dispose();
