@@ -57,6 +57,7 @@ public sealed class DesktopApp : IDisposable
         _renderer = new SceneRenderer { DebugView = _opt.DebugView };
         // The UI's fonts at their reference size are made now, with the window, rather than inside the first frame.
         _ = Desktop.Ui.UiRenderer.Fonts;
+        Desktop.Ui.UiRenderer.PrepareGl();
         _audio = AudioOut.TryOpen();
         if (_script == null) _rawButtons = RawPointerButtons.TryOpen();
 

@@ -54,7 +54,7 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             candidates.Add(Path.Combine(dir.FullName, "src", "Desktop", "Assets", "Fonts", file));
         candidates.Add(Path.Combine("/usr/share/fonts/truetype/dejavu", file));
-        return candidates.FirstOrDefault(File.Exists);
+        return candidates.FirstOrDefault(System.IO.File.Exists);
     }
 
     private readonly Dictionary<string, byte[]> _files = new();
@@ -63,33 +63,70 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
     /// <summary>Atlas padding round each glyph: room for the widest outline at this size.</summary>
     public static int PaddingFor(int size) => Math.Clamp((int)MathF.Round(size * 0.16f), 6, (int)GlyphQuads.DistanceRange);
 
+    /// <summary>A font's glyphs and atlas, made off the window's thread; only its texture waits for the GL.</summary>
+    private sealed class Built
+    {
+        public int Size, Padding, Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+    }
+
     /// <summary>
     /// A font at one pixel size, with its outline distances in the atlas (see <see cref="GlyphQuads"/>). The glyph
     /// bitmaps are let go once they are in the atlas: only the atlas and the metrics stay.
     /// </summary>
-    private Font Load(bool bold, int size)
+    private Font Load(bool bold, int size) => Finish(Build(FontFile(bold), size));
+
+    private byte[] FontFile(bool bold)
     {
         var path = bold ? _boldPath! : _regularPath!;
-        if (!_files.TryGetValue(path, out var data)) _files[path] = data = File.ReadAllBytes(path);
+        lock (_files)
+        {
+            if (!_files.TryGetValue(path, out var data)) _files[path] = data = System.IO.File.ReadAllBytes(path);
+            return data;
+        }
+    }
+
+    // Touches no GL: safe on any thread.
+    private Built? Build(byte[] data, int size)
+    {
         int n = _codepoints.Length, padding = PaddingFor(size);
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cps = _codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, size, cps, n, FontType.Default);
-        if (glyphs == null) return Raylib.GetFontDefault();
+        if (glyphs == null) return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, n, size, padding, 0);
         for (int i = 0; i < n; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
         OutlineDistance.Fill(atlas);
+        return new Built { Size = size, Padding = padding, Count = n, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+    }
+
+    private static Font Finish(Built? b)
+    {
+        if (b == null) return Raylib.GetFontDefault();
         var font = new Font
         {
-            BaseSize = size, GlyphCount = n, GlyphPadding = padding, Glyphs = glyphs, Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            BaseSize = b.Size, GlyphCount = b.Count, GlyphPadding = b.Padding, Glyphs = b.Glyphs, Recs = b.Recs,
+            Texture = Raylib.LoadTextureFromImage(b.Atlas),
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(b.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
+
+    private static void Discard(Built? b)
+    {
+        if (b == null) return;
+        Raylib.UnloadImage(b.Atlas);
+        Raylib.UnloadFontData(b.Glyphs, b.Count);
+        Raylib.MemFree(b.Recs);
+    }
+
+    // Sizes being made on a worker: until one is ready its text is drawn from the nearest size there is.
+    private readonly Dictionary<(bool bold, int size), Task<Built?>> _making = new();
 
     /// <summary>Where a character's glyph sits in a font (the fallback glyph for one it lacks).</summary>
     public int GlyphIndex(Font font, char c)
@@ -106,11 +143,18 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
         int want = Buckets[^1];
         foreach (var b in Buckets) if (b >= pixelSize * 0.95f) { want = b; break; }
         if (want == ReferenceSize) return bold ? _refBold : _refRegular;
-        if (!_fonts.TryGetValue((bold, want), out var f))
+        if (_fonts.TryGetValue((bold, want), out var f)) return f;
+        // A size's first showing would make its glyphs and their distance field inside the frame (tens of
+        // milliseconds for the large ones): it is made on a worker, and the text drawn from the reference size
+        // (its distance field scales) for the frame or two that takes.
+        if (!_making.TryGetValue((bold, want), out var task))
         {
-            f = Load(bold, want);
-            _fonts[(bold, want)] = f;
+            var data = FontFile(bold);
+            _making[(bold, want)] = task = Task.Run(() => Build(data, want));
         }
+        if (!task.IsCompleted) return bold ? _refBold : _refRegular;
+        _making.Remove((bold, want));
+        _fonts[(bold, want)] = f = Finish(task.Result);
         return f;
     }
 
@@ -132,6 +176,8 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
     public void Dispose()
     {
         _glyphIndex.Clear();
+        foreach (var t in _making.Values) Discard(t.Result);
+        _making.Clear();
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
         if (!_fallback) { Raylib.UnloadFont(_refRegular); if (_boldPath != _regularPath) Raylib.UnloadFont(_refBold); }

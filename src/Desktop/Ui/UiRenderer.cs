@@ -43,6 +43,20 @@ public static class UiRenderer
         return _fonts;
     }
 
+    /// <summary>
+    /// Makes the GL build a texture's mipmaps once, while the window opens: the first time it does so a software
+    /// GL prepares its whole blit path (over a hundred milliseconds), which would otherwise land in the frame that
+    /// first shows a picture.
+    /// </summary>
+    public static unsafe void PrepareGl()
+    {
+        var image = Raylib.GenImageColor(32, 32, Raylib_cs.Color.White);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.UnloadTexture(tex);
+    }
+
     public static void Draw(Engine.World world, int screenWidth, int screenHeight)
     {
         var events = world.FindSystem<EventSystem>();
