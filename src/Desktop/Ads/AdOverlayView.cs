@@ -136,8 +136,10 @@ public static class AdOverlayView
         else
         {
             int left = (int)MathF.Ceiling(ad.CloseIn);
-            var c = new Vector2(w - U(80), U(80));
-            Raylib.DrawCircleV(c, U(40), Panel);
+            // Counted down where the close control will come.
+            var spot = CloseRect(w, h, 0);
+            var c = new Vector2(spot.X + spot.Width / 2f, spot.Y + spot.Height / 2f);
+            Raylib.DrawCircleV(c, spot.Width / 2f, Panel);
             string n = left.ToString();
             int fs = Px(44);
             Raylib.DrawText(n, (int)(c.X - Raylib.MeasureText(n, fs) / 2f), (int)(c.Y - fs / 2f), fs, Soft);
