@@ -15,6 +15,6 @@ public static partial class GameSceneBuilder
         cam.FollowOffset *= ShopScreen.ShopCameraDistance;
         cam.LookAtOffset = ShopScreen.ShopCameraAim;
         // On a wide screen the panel stands at the right: the human is framed in the part it leaves free.
-        cam.WideScreenX = ShopScreen.ShopCameraWideScreenX;
+        cam.WideScreenOffset = ShopScreen.ShopCameraWideFraming;
     }
 }

@@ -20,9 +20,10 @@ public static class ShopScreen
     public const float ShopCameraDistance = 1.8f;
     /// <summary>
     /// On a wide screen the panel stands at the right (1080 of the canvas's units with its margin, some 57-60 % of
-    /// a 900x600 to 1280x720 window): the shop camera frames the human in the middle of what is left at the left.
+    /// a 900x600 to 1280x720 window): the shop camera frames the human in the middle of what is left at the left,
+    /// half way down (no cards below it there).
     /// </summary>
-    public const float ShopCameraWideScreenX = -0.29f;
+    public static readonly Vector2 ShopCameraWideFraming = new(-0.29f, -0.17f);
 
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 

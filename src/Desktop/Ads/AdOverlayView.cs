@@ -136,8 +136,10 @@ public static class AdOverlayView
         else
         {
             int left = (int)MathF.Ceiling(ad.CloseIn);
-            var c = new Vector2(w - U(80), U(80));
-            Raylib.DrawCircleV(c, U(40), Panel);
+            // Counted down where the close control will come.
+            var spot = CloseRect(w, h, 0);
+            var c = new Vector2(spot.X + spot.Width / 2f, spot.Y + spot.Height / 2f);
+            Raylib.DrawCircleV(c, spot.Width / 2f, Panel);
             string n = left.ToString();
             int fs = Px(44);
             Raylib.DrawText(n, (int)(c.X - Raylib.MeasureText(n, fs) / 2f), (int)(c.Y - fs / 2f), fs, Soft);
@@ -210,7 +212,7 @@ public static class AdOverlayView
         Raylib.DrawText(header, (int)(r.X + U(32)), (int)(r.Y + U(24)), Px(36), Soft);
         // The title keeps to the card: its size follows the scale, then shrinks for a long title on a narrow card.
         int fs = Px(72);
-        while (fs > 10 && Raylib.MeasureText(title, fs) > r.Width - U(64)) fs--;
+        while (fs > 10 && Raylib.MeasureText(title, fs) * 1.04f > r.Width - U(64)) fs--;   // room for the pulse
         float pulse = 1f + 0.04f * MathF.Sin(t * 4);
         int pfs = (int)(fs * pulse);
         Raylib.DrawText(title, (int)(r.X + (r.Width - Raylib.MeasureText(title, pfs)) / 2), (int)(r.Y + r.Height / 2 - pfs / 2), pfs, RlColor.White);

@@ -27,11 +27,11 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>How far the camera keeps from what it avoids.</summary>
     public float AvoidRadius = 0.5f;
     /// <summary>
-    /// On a wide screen (wider than tall), where across the screen the look-at point is framed, as a fraction of the
-    /// screen's width from its centre (negative: to the left), so that what the camera films stands clear of a
-    /// panel at one side. Tall screens and 0 keep it in the middle. Needs a look-at target.
+    /// On a wide screen (wider than tall), where the look-at point is framed, as fractions of the screen's width and
+    /// height from its centre (x to the right, y up), so that what the camera films stands clear of a panel at one
+    /// side. Tall screens and zero keep it in the middle. Needs a look-at target.
     /// </summary>
-    public float WideScreenX;
+    public Vector2 WideScreenOffset;
 
     [NonCloned] internal long _stamp;
     [NonCloned] private Vector3 _followPos;
@@ -96,16 +96,20 @@ public sealed class VirtualCamera : Behaviour
         _liveRot = rot;
     }
 
-    // Turned about its own up axis so that the point it looks at lands WideScreenX across a wide screen.
+    // Turned about its own up and right axes so that the point it looks at lands at WideScreenOffset on a wide
+    // screen: what stands above or below that point in the picture stays above or below it.
     private Quaternion FrameAcross(Quaternion look)
     {
         var world = gameObject?.World;
-        if (WideScreenX == 0f || world == null || world.ScreenWidth <= world.ScreenHeight || world.ScreenHeight <= 0) return look;
+        if (WideScreenOffset == Vector2.Zero || world == null || world.ScreenWidth <= world.ScreenHeight || world.ScreenHeight <= 0) return look;
         float aspect = world.ScreenWidth / (float)world.ScreenHeight;
         float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * Mathx.Deg2Rad);
-        float x = Math.Clamp(WideScreenX, -0.5f, 0.5f) * 2f;
-        float yaw = MathF.Atan(x * tanHalf * aspect) * Mathx.Rad2Deg;
-        return Quaternion.Normalize(look * Rot.Euler(0f, -yaw, 0f));
+        // Where the point must lie in the camera's view: along (x, y, 1), x and y on the image plane.
+        float x = Math.Clamp(WideScreenOffset.X, -0.5f, 0.5f) * 2f * tanHalf * aspect;
+        float y = Math.Clamp(WideScreenOffset.Y, -0.5f, 0.5f) * 2f * tanHalf;
+        float pitch = MathF.Atan(y);
+        float yaw = MathF.Atan(x * MathF.Cos(pitch));
+        return Quaternion.Normalize(look * Rot.Euler(pitch * Mathx.Rad2Deg, -yaw * Mathx.Rad2Deg, 0f));
     }
 
     // The desired place, or the nearest point towards the target that a sphere of AvoidRadius reaches unhindered.

@@ -26,6 +26,10 @@ public partial class Hunter
         GameController.instance.state = GameState.EndGame;
         ui.canModifySTHC = false;
         ui.switchToHunterCamGO.SetActive(false);
+        // The hunt is over: nothing is left to switch to or to show as hidden through the closing views.
+        ui.switchToPlayerCamGO.SetActive(false);
+        if (GameController.instance.listPlayers.Count > 0 && GameController.instance.listPlayers[0] is MainPlayer human)
+            human.TakeDownHuntMarks();
         if (!mainPlayerHunted)
         {
             ui.endGameObject.gameObject.SetActive(true);

@@ -423,8 +423,19 @@ public class MainPlayer : Player
         PlayAnim(AnimationPlayer.Scary);
     }
 
+    /// <summary>The hide badge and the markers over the human, taken down when the hunt ends.</summary>
+    public void TakeDownHuntMarks()
+    {
+        SetActiveSafe(hideBtn, false);
+        SetActiveSafe(arrow, false);
+        SetActiveSafe(youGO, false);
+        SetNameTag(false);
+    }
+
     public void MainPlayerEndgame()
     {
+        // The end pose re-dresses the human as a new phase would: no markers over it in the close-up.
+        TakeDownHuntMarks();
         DontHideLikeObject();
         if (EngineObject.Alive(playerAnimator)) playerAnimator!.EndAllSkill();
         PlayAnim(AnimationPlayer.Idle);

@@ -266,11 +266,13 @@ public class CameraAvoidanceTests
 public class CameraWideFramingTests
 {
     [Theory]
-    [InlineData(1280, 720, -0.3f, 0.2f)]   // wide: the target stands left of the middle, clear of a panel at the right
-    [InlineData(900, 600, 0.25f, 0.75f)]
-    [InlineData(720, 1280, -0.3f, 0.5f)]   // tall: centred as ever
-    [InlineData(1280, 720, 0f, 0.5f)]
-    public void a_virtual_camera_frames_its_target_across_a_wide_screen(int w, int h, float screenX, float expectedViewportX)
+    [InlineData(1280, 720, -0.3f, 0f, 0.2f, 0.5f)]     // wide: the target stands left of the middle, clear of a panel at the right
+    [InlineData(900, 600, 0.25f, 0f, 0.75f, 0.5f)]
+    [InlineData(1280, 720, -0.3f, -0.2f, 0.2f, 0.3f)]  // and lower
+    [InlineData(900, 600, 0.2f, 0.3f, 0.7f, 0.8f)]
+    [InlineData(720, 1280, -0.3f, -0.2f, 0.5f, 0.5f)]  // tall: centred as ever
+    [InlineData(1280, 720, 0f, 0f, 0.5f, 0.5f)]
+    public void a_virtual_camera_frames_its_target_where_asked_on_a_wide_screen(int w, int h, float ox, float oy, float vx, float vy)
     {
         var host = new HeadlessHost(step: 1f / 64f);
         host.World.ScreenWidth = w;
@@ -285,11 +287,11 @@ public class CameraWideFramingTests
         vc.LookAt = target;
         vc.FollowOffset = new Vector3(-3, 2, -6);
         vc.FieldOfView = 70f;
-        vc.WideScreenX = screenX;
+        vc.WideScreenOffset = new Vector2(ox, oy);
         host.Step();
         var v = cam.WorldToViewportPoint(target.position);
-        Assert.Equal(expectedViewportX, v.X, 3);
-        Assert.Equal(0.5f, v.Y, 3);   // turned about its own up: the height in the picture stays
+        Assert.Equal(vx, v.X, 3);
+        Assert.Equal(vy, v.Y, 3);
         Assert.True(v.Z > 0f);
     }
 }

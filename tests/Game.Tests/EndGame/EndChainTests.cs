@@ -82,6 +82,29 @@ public class EndChainTests
     }
 
     [Fact]
+    public void The_closing_views_show_no_camera_button_hide_badge_or_marker_over_the_human()
+    {
+        var h = Hunting();
+        h.UI.SwitchToPlayerCam();      // "MY VIEW" pressed: the hunter-view button comes up
+        h.Step();
+        h.UI.SwitchToHunterCam();      // back: the human stands, marked, its badge up
+        h.Human.isHideSucceed = true;
+        h.Human.hideBtn.SetActive(true);
+        h.UI.switchToPlayerCamGO.SetActive(true);
+        Assert.True(h.Human.arrow.activeSelf && h.Human.youGO.activeSelf);
+        h.Hunter.indexHunt = h.Hunter.numberHunt - 1;
+        h.Hunter.FindPeopleComplete();
+        for (int i = 0; i < 7 * MatchHarness.Fps && !h.UI.endGamePanel.activeInHierarchy; i++)
+        {
+            h.Step();
+            Assert.False(h.UI.switchToPlayerCamGO.activeInHierarchy, "MY VIEW after the hunt");
+            Assert.False(h.UI.switchToHunterCamGO.activeInHierarchy, "the hunt-view button after the hunt");
+            Assert.False(h.Human.hideBtn.activeInHierarchy, "the hide badge after the hunt");
+            Assert.False(h.Human.arrow.activeInHierarchy || h.Human.youGO.activeInHierarchy, "markers over the human after the hunt");
+        }
+    }
+
+    [Fact]
     public void A_human_running_when_the_hunt_ends_stops_where_it_stands()
     {
         // Level 1: the hunter neither sees nor eats the running human.

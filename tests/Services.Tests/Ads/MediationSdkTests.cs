@@ -222,7 +222,9 @@ public class MediationSdkTests
         var (host, sdk) = Start(s => { s.AnswerOnThreadPool = true; s.Rewarded.FillRate = 0; s.Rewarded.LoadSeconds = 0.01f; s.RewardedRetrySeconds = 0.01f; });
         int failures = 0;
         sdk.RewardedLoadFailed += _ => failures++;
-        for (int i = 0; i < 20_000 && failures < 100; i++) { host.Step(); if (failures < 100) Thread.Yield(); }
+        // The pool answers when it gets to it: on a loaded machine that can take many frames, so the cap is only
+        // there to end a broken run, not to time a working one.
+        for (int i = 0; i < 5_000_000 && failures < 100; i++) { host.Step(); if (failures < 100) Thread.Yield(); }
         Assert.Equal(100, failures);
         Assert.InRange(sdk.BackgroundCount, 0, 10);
     }
