@@ -244,6 +244,7 @@ public sealed class DesktopApp : IDisposable
     {
         var r = _renderer!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Desktop.Ui.UiRenderer.Fonts.WaitForSizes = shots.Count > 0 || finalShot != null;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         r.UpdateCamera(_world);

@@ -125,6 +125,9 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
         Raylib.MemFree(b.Recs);
     }
 
+    /// <summary>Set for a frame that is saved as a picture: its text waits for its own sizes.</summary>
+    public bool WaitForSizes;
+
     // Sizes being made on a worker: until one is ready its text is drawn from the nearest size there is.
     private readonly Dictionary<(bool bold, int size), Task<Built?>> _making = new();
 
@@ -152,7 +155,7 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
             var data = FontFile(bold);
             _making[(bold, want)] = task = Task.Run(() => Build(data, want));
         }
-        if (!task.IsCompleted) return bold ? _refBold : _refRegular;
+        if (!task.IsCompleted && !WaitForSizes) return bold ? _refBold : _refRegular;
         _making.Remove((bold, want));
         _fonts[(bold, want)] = f = Finish(task.Result);
         return f;
