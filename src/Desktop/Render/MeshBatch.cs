@@ -32,6 +32,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     private readonly List<Chunk> _chunks = new();
     private readonly int _firstChunkVertices;
     private int _current;
+    // The vertex arrays were given up after the last upload: the GL's copy is the only one.
+    private bool _released;
 
     /// <param name="firstChunkVertices">Vertices a new chunk starts with: small for a batch filled once to its size.</param>
     public MeshBatch(int firstChunkVertices = FirstChunkVertices) => _firstChunkVertices = Math.Clamp(firstChunkVertices, 64, ChunkVertices);
@@ -43,6 +45,12 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public void Clear()
     {
+        if (_released)
+        {
+            // Nothing left to add to: start again with new chunks.
+            Dispose();
+            _released = false;
+        }
         foreach (var c in _chunks) { c.Vertices = 0; c.Indices = 0; }
         _current = 0;
         Count = 0;
@@ -233,6 +241,37 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the CPU side of what was sent, for a batch drawn again as it is until it is built anew: the GL keeps its
+    /// own copy. Only a stub of the indices stays, which marks the meshes as indexed for drawing. The next
+    /// <see cref="Clear"/> starts with new chunks.
+    /// </summary>
+    public void ReleaseCpuCopy()
+    {
+        for (int i = _chunks.Count - 1; i >= 0; i--)
+        {
+            var c = _chunks[i];
+            if (c.Indices == 0 || i > _current)
+            {
+                Raylib.UnloadMesh(c.Mesh);
+                _chunks.RemoveAt(i);
+                continue;
+            }
+            var m = c.Mesh;
+            Raylib.MemFree(m.Vertices); m.Vertices = null;
+            Raylib.MemFree(m.Normals); m.Normals = null;
+            Raylib.MemFree(m.Colors); m.Colors = null;
+            Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+            Raylib.MemFree(m.Indices);
+            m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
+            c.Mesh = m;
+            c.VertexCapacity = c.Vertices;
+            c.IndexCapacity = c.Indices;
+        }
+        _current = Math.Max(0, _chunks.Count - 1);
+        _released = true;
+    }
+
     /// <summary>Draws what was last sent (another pass over the same triangles), each chunk one draw.</summary>
     public void Redraw(RMaterial material)
     {
@@ -253,6 +292,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
         bool any = false;
+        if (_released) throw new InvalidOperationException("The batch's vertices were freed after upload.");
         for (int i = 0; i <= _current && i < _chunks.Count; i++)
         {
             var c = _chunks[i];

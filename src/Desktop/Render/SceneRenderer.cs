@@ -302,6 +302,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var e in c.Members) c.Lit.Add(_meshes.GeometryOf(e.Shape), e.Model, e.Color);
         c.Lit.Bounds(out c.LitMin, out c.LitMax);
         c.Lit.Upload();
+        // The cell is drawn from the GL's copy until it is built again from its members.
+        c.Lit.ReleaseCpuCopy();
     }
 
     /// <summary>False when a box (Raylib's frame) lies wholly outside the view.</summary>
@@ -393,7 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var e in c.Members)
                     if (e.CastShadows && CastsOnFloor(e.Renderer.transform))
                         c.Shadow.AddShadow(_meshes.GeometryOf(e.Shape), e.Model, projectRl, toSun, shade);
-                if (c.Shadow.Count > 0) { c.Shadow.Bounds(out c.ShadowMin, out c.ShadowMax); c.Shadow.Upload(); }
+                if (c.Shadow.Count > 0) { c.Shadow.Bounds(out c.ShadowMin, out c.ShadowMax); c.Shadow.Upload(); c.Shadow.ReleaseCpuCopy(); }
             }
             if (c.Shadow!.Count > 0 && VisibleBox(c.ShadowMin, c.ShadowMax)) _cellOrder[still++] = c;
         }
