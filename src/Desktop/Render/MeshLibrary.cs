@@ -20,6 +20,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
 {
     private readonly RlMesh[] _meshes = new RlMesh[ShapeCount];
     private readonly Geometry[] _geometry = new Geometry[ShapeCount];
+    private readonly Geometry[] _shadowGeometry = new Geometry[ShapeCount];
     private const int ShapeCount = (int)PrimitiveShape.Wedge + 1;
 
     public MeshLibrary()
@@ -32,6 +33,13 @@ internal sealed unsafe class MeshLibrary : IDisposable
         Add(PrimitiveShape.Cone, Cone(0.5f, 1f, 16));
         Add(PrimitiveShape.Torus, Torus(0.4f, 0.1f, 20, 8));
         Add(PrimitiveShape.Wedge, Wedge());
+        // A flattened shadow shows only its outline, in one flat shade: round shapes need far fewer bands for it.
+        for (int i = 0; i < ShapeCount; i++) _shadowGeometry[i] = _geometry[i];
+        _shadowGeometry[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 12, 6).ToGeometry();
+        _shadowGeometry[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 1f, 12).ToGeometry();
+        _shadowGeometry[(int)PrimitiveShape.Capsule] = Capsule(0.5f, 2f, 12, 3).ToGeometry();
+        _shadowGeometry[(int)PrimitiveShape.Cone] = Cone(0.5f, 1f, 12).ToGeometry();
+        _shadowGeometry[(int)PrimitiveShape.Torus] = Torus(0.4f, 0.1f, 14, 4).ToGeometry();
     }
 
     private void Add(PrimitiveShape s, Builder b)
@@ -42,6 +50,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public RlMesh this[PrimitiveShape s] => _meshes[(int)s];
     public Geometry GeometryOf(PrimitiveShape s) => _geometry[(int)s];
+    /// <summary>The shape as flattened into a shadow: the same outline to within a pixel, in fewer triangles.</summary>
+    public Geometry ShadowGeometryOf(PrimitiveShape s) => _shadowGeometry[(int)s];
 
     public void Dispose()
     {

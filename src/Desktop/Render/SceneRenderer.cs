@@ -378,7 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float above = MathF.Max(0, p.Y - h);
             var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
             if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * (1 + MathF.Abs(kx) + MathF.Abs(kz)))) continue;
-            _shadows.AddShadow(_meshes.GeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
+            _shadows.AddShadow(_meshes.ShadowGeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
         }
         // The cells' shadows: flattened once for the sun as it stands, drawn as they are while it stays.
         int still = 0;
@@ -394,7 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 c.Shadow.Clear();
                 foreach (var e in c.Members)
                     if (e.CastShadows && CastsOnFloor(e.Renderer.transform))
-                        c.Shadow.AddShadow(_meshes.GeometryOf(e.Shape), e.Model, projectRl, toSun, shade);
+                        c.Shadow.AddShadow(_meshes.ShadowGeometryOf(e.Shape), e.Model, projectRl, toSun, shade);
                 if (c.Shadow.Count > 0) { c.Shadow.Bounds(out c.ShadowMin, out c.ShadowMax); c.Shadow.Upload(); c.Shadow.ReleaseCpuCopy(); }
             }
             if (c.Shadow!.Count > 0 && VisibleBox(c.ShadowMin, c.ShadowMax)) _cellOrder[still++] = c;
