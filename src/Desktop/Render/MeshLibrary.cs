@@ -85,10 +85,18 @@ internal sealed unsafe class MeshLibrary : IDisposable
     }
 
     /// <summary>The coarsest level whose outline stays within the tolerance at a radius of <paramref name="pixels"/>.</summary>
-    internal static Geometry Pick(Level[] levels, float pixels)
+    internal static Geometry Pick(Level[] levels, float pixels) => Pick(levels, pixels, out _);
+
+    /// <summary>The same, with the largest radius the level stays within the tolerance at (infinite for the finest).</summary>
+    internal static Geometry Pick(Level[] levels, float pixels, out float limit)
     {
         for (int i = 0; i < levels.Length - 1; i++)
-            if (levels[i].Error * pixels <= OutlineTolerance) return levels[i].Geometry;
+            if (levels[i].Error * pixels <= OutlineTolerance)
+            {
+                limit = OutlineTolerance / levels[i].Error;
+                return levels[i].Geometry;
+            }
+        limit = float.PositiveInfinity;
         return levels[^1].Geometry;
     }
 
@@ -97,6 +105,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public Geometry GeometryOf(PrimitiveShape s) => Levels[(int)s][^1].Geometry;
     /// <summary>The shape with as many segments as it shows at a radius of <paramref name="pixels"/> on the screen.</summary>
     public Geometry GeometryOf(PrimitiveShape s, float pixels) => Pick(Levels[(int)s], pixels);
+    /// <summary>The same, with the largest radius on the screen that the geometry does for.</summary>
+    public Geometry GeometryOf(PrimitiveShape s, float pixels, out float limit) => Pick(Levels[(int)s], pixels, out limit);
     /// <summary>The shape flattened into a shadow about <paramref name="pixels"/> in radius: the same outline to within a pixel, in fewer triangles.</summary>
     public Geometry ShadowGeometryOf(PrimitiveShape s, float pixels = float.MaxValue) => Pick(ShadowLevels[(int)s], pixels);
 

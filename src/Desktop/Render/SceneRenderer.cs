@@ -309,6 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = cells[i];
             if (c.Dirty) Build(c);
             if (c.Lit == null || !VisibleBox(c.LitMin, c.LitMax)) continue;
+            if (NeedsMoreDetail(c)) Build(c);
             var centre = (c.LitMin + c.LitMax) * 0.5f;
             _cellKey[n] = (c.Large ? 1e6f : 0f) + Vector3.Distance(centre, Camera.Position);
             _cellOrder[n++] = c;
@@ -334,11 +335,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         c.Members.Sort(static (a, b) => StillMeshes.Radius(a.Model).CompareTo(StillMeshes.Radius(b.Model)));
         c.Lit ??= new MeshBatch(1024);
         c.Lit.Clear();
-        foreach (var e in c.Members) c.Lit.Add(_meshes.GeometryOf(e.Shape), e.Model, e.Color);
+        foreach (var e in c.Members)
+        {
+            // In the detail it shows at from a little nearer than the camera is now, so that a camera that comes
+            // closer does not rebuild the cell at every step.
+            e.DetailPixels = PixelsOf(e.Model) * DetailMargin;
+            c.Lit.Add(_meshes.GeometryOf(e.Shape, e.DetailPixels, out e.DetailLimit), e.Model, e.Color);
+        }
         c.Lit.Bounds(out c.LitMin, out c.LitMax);
         c.Lit.Upload();
         // The cell is drawn from the GL's copy until it is built again from its members.
         c.Lit.ReleaseCpuCopy();
+    }
+
+    /// <summary>How much nearer than now the camera may come before a cell is built again in more detail.</summary>
+    private const float DetailMargin = 1.5f;
+
+    /// <summary>Whether a member of the cell now shows larger than its merged copy's detail does for.</summary>
+    private bool NeedsMoreDetail(StillMeshes.Cell c)
+    {
+        var members = c.Members;
+        for (int i = 0; i < members.Count; i++)
+            if (members[i].DetailLimit != float.PositiveInfinity && PixelsOf(members[i].Model) > members[i].DetailLimit) return true;
+        return false;
+    }
+
+    /// <summary>The on-screen radius of a primitive placed by <paramref name="m"/> (row vectors, Raylib's frame).</summary>
+    private float PixelsOf(in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return PixelsOf(new Vector3(m.M41, m.M42, m.M43), 0.5f * MathF.Max(sx, MathF.Max(sy, sz)), StillMeshes.Radius(m));
     }
 
     /// <summary>False when a box (Raylib's frame) lies wholly outside the view.</summary>
@@ -392,6 +420,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (sunDir.Y > -0.2f) return;
         float kx = -sunDir.X / sunDir.Y, kz = -sunDir.Z / sunDir.Y, h = ShadowPlane;
+        // A low sun draws a shadow out: its outline is as long as the stretch.
+        float stretch = 1 + MathF.Abs(kx) + MathF.Abs(kz);
         var project = new Matrix4x4(
             1, 0, 0, 0,
             kx, 0, kz, 0,
@@ -412,8 +442,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = t.position;
             float above = MathF.Max(0, p.Y - h);
             var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
-            // A low sun draws a shadow out: its outline is as long as the stretch.
-            float stretch = 1 + MathF.Abs(kx) + MathF.Abs(kz);
             if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * stretch)) continue;
             var sg = _meshes.ShadowGeometryOf(r.shape, PixelsOf(Space.ToRl(onFloor), HalfSize(t) * stretch, BoundingRadius(t) * stretch));
             _shadows.AddShadow(sg, Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
@@ -432,7 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 c.Shadow.Clear();
                 foreach (var e in c.Members)
                     if (e.CastShadows && CastsOnFloor(e.Renderer.transform))
-                        c.Shadow.AddShadow(_meshes.ShadowGeometryOf(e.Shape), e.Model, projectRl, toSun, shade);
+                        c.Shadow.AddShadow(_meshes.ShadowGeometryOf(e.Shape, e.DetailPixels * stretch), e.Model, projectRl, toSun, shade);
                 if (c.Shadow.Count > 0) { c.Shadow.Bounds(out c.ShadowMin, out c.ShadowMax); c.Shadow.Upload(); c.Shadow.ReleaseCpuCopy(); }
             }
             if (c.Shadow!.Count > 0 && VisibleBox(c.ShadowMin, c.ShadowMax)) _cellOrder[still++] = c;

@@ -62,6 +62,14 @@ public class MeshLevelsTests
                 // Within the tolerance, or the finest there is; and the next coarser one would not be.
                 Assert.True(at == levels.Length - 1 || levels[at].Error * px <= MeshLibrary.OutlineTolerance, $"{shape} at {px} px");
                 if (at > 0) Assert.True(levels[at - 1].Error * px > MeshLibrary.OutlineTolerance, $"{shape} at {px} px");
+                // The limit it reports (what a merged copy is rebuilt by) is where the next finer level takes over.
+                MeshLibrary.Pick(levels, px, out float limit);
+                if (at == levels.Length - 1) Assert.Equal(float.PositiveInfinity, limit);
+                else
+                {
+                    Assert.Same(picked, MeshLibrary.Pick(levels, limit * 0.999f));
+                    Assert.NotSame(picked, MeshLibrary.Pick(levels, limit * 1.001f));
+                }
             }
         }
         // Square shapes have one level.
