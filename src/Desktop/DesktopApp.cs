@@ -55,7 +55,7 @@ public sealed class DesktopApp : IDisposable
         OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new SceneRenderer { DebugView = _opt.DebugView };
-        // The UI's fonts at their reference size are made now, with the window, rather than inside the first frame.
+        // The UI font's widths are read now, with the window, rather than inside the first frame.
         _ = Desktop.Ui.UiRenderer.Fonts;
         Desktop.Ui.UiRenderer.PrepareGl();
         _audio = AudioOut.TryOpen();
@@ -244,7 +244,6 @@ public sealed class DesktopApp : IDisposable
     {
         var r = _renderer!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Desktop.Ui.UiRenderer.Fonts.WaitForSizes = shots.Count > 0 || finalShot != null;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         r.UpdateCamera(_world);

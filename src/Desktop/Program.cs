@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        MemoryTrim.LimitArenas();
         Options opt;
         try { opt = Options.Parse(args); }
         catch (FormatException e) { Console.Error.WriteLine(e.Message); Console.Error.WriteLine(Options.Usage); return 2; }

@@ -86,10 +86,11 @@ internal static class GlyphQuads
     /// One line of text at (x, y), its top-left, in the current matrix's units: the glyphs' fill
     /// (<paramref name="outlineLevel"/> 0) or their outline at that level. <paramref name="spacing"/> follows each glyph.
     /// </summary>
-    public static unsafe void Line(UiFonts fonts, Font font, bool bold, string s, float x, float y, float size, float spacing,
+    public static void Line(UiFonts fonts, GlyphAtlas font, bool bold, string s, float x, float y, float size, float spacing,
         RColor c, int outlineLevel)
     {
         if (s.Length == 0) return;
+        fonts.Ensure(font, s);
         Rlgl.CheckRenderBatchLimit(s.Length * 4);
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -101,11 +102,10 @@ internal static class GlyphQuads
         for (int i = 0; i < s.Length; i++)
         {
             char ch = s[i];
-            if (ch != ' ')
+            if (ch != ' ' && font.Index.TryGetValue(ch, out int gi))
             {
-                int gi = fonts.GlyphIndex(font, ch);
-                var rec = font.Recs[gi];
-                var g = font.Glyphs[gi];
+                ref readonly var g = ref font.Glyphs[gi];
+                var rec = g.Rec;
                 float x0 = px + (g.OffsetX - pad) * scale, y0 = y + (g.OffsetY - pad) * scale;
                 float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
                 float u0 = (rec.X - pad) / tw + kind, v0 = (rec.Y - pad) / th;
