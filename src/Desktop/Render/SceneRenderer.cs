@@ -265,6 +265,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawStill();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Most of the frame's pixels are in now: a software GL shades them on its worker threads while this
+        // thread goes on with the passes after.
+        GlDepth.Flush();
         DrawBatch(_unlit, lit: false);
         if (sun != null) DrawShadows(reg, sun.Direction.Normalized());
         DrawTrails(reg);
@@ -737,6 +740,17 @@ internal static class GlDepth
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void glFlush();
+
+    /// <summary>Sends what was drawn so far to be drawn now, without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return;
+        try { glFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glPolygonOffset")]
