@@ -297,6 +297,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        // The 3D scene is in: its pixels are shaded while the labels and the UI are drawn.
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Flush();
     }
 
 
