@@ -593,9 +593,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const float OutlineGrowth = 1.12f;
 
-    // A mesh drawn on its own (glowing, or over everything) or from a cell has the full detail.
-    private Geometry FeatureGeometry(MeshRenderer r) =>
-        _still.IsMerged(r) || r.drawOnTop || (r.material?.emission ?? 0f) != 0f ? _meshes.GeometryOf(r.shape) : GeometryFor(r);
+    // A mesh drawn on its own (glowing, or over everything) has the full detail, one drawn from a cell the detail
+    // the cell was built in.
+    private Geometry FeatureGeometry(MeshRenderer r)
+    {
+        if (_still.TryGetMerged(r, out var e)) return _meshes.GeometryOf(e.Shape, e.DetailPixels);
+        return r.drawOnTop || (r.material?.emission ?? 0f) != 0f ? _meshes.GeometryOf(r.shape) : GeometryFor(r);
+    }
 
     private static bool HasTagUp(GameObject go, string tag)
     {

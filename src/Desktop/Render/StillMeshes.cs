@@ -91,6 +91,9 @@ internal sealed class StillMeshes
     /// <summary>Whether <paramref name="r"/> is drawn from its cell this frame.</summary>
     public bool IsMerged(MeshRenderer r) => _byRenderer.TryGetValue(r, out var e) && e.Cell != null;
 
+    /// <summary>The member <paramref name="r"/> is in its cell as, when it is drawn from one.</summary>
+    public bool TryGetMerged(MeshRenderer r, out Entry entry) => _byRenderer.TryGetValue(r, out entry!) && entry.Cell != null;
+
     private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>Members not shown this frame leave their cells; meshes that have settled join theirs.</summary>
