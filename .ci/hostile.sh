@@ -52,6 +52,12 @@ run save-float-beyond-range 0 "'hunter_progress' holds 1e39" 240
 printf '%s' '{"gold":{"t":"i","v":-500},"level":{"t":"s","v":"7"}}' >"$(d save-out-of-range)/progress.json"
 run save-out-of-range 0 "Stored value 'level' is a text, not an integer" 480 --input "$work/close-ad.input"
 
+ln -s /dev/zero "$(d save-endless-device)/progress.json"
+run save-endless-device 0 "could not be read (it is empty, or not a regular file); it was kept as" 60
+
+mkfifo "$(d save-named-pipe)/progress.json"
+run save-named-pipe 0 "could not be read (it is empty, or not a regular file); it was kept as" 60
+
 mkdir -p "$(d save-unwritable)/progress.json.tmp"
 run save-unwritable 0 "Progress could not be saved to" 120
 

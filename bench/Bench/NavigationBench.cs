@@ -73,6 +73,8 @@ public class NavigationBench
     {
         _host = new HeadlessHost(seed: 1);
         _surface = BuildRoom(out _from, out _to, out _onTop);
+        // Every bake measured is a real one, not the kept result of the last.
+        _surface.reuseBakes = false;
         _surface.BuildNavMesh();
         if (!NavMesh.CalculatePath(_from, _to, NavMesh.AllAreas, _path) || _path.status != NavMeshPathStatus.PathComplete)
             throw new InvalidOperationException("The bench room's path across is not complete");
@@ -117,6 +119,7 @@ public class GameRoomNavigationBench
         var layout = Content.Rooms.RoomLayouts.All.Single(r => r.Name == Room);
         var room = EngineObject.Instantiate(Content.Rooms.RoomBuilder.Build(layout));
         _surface = room.surface.listSurfaces[0];
+        _surface.reuseBakes = false;
         _surface.BuildNavMesh();
         Console.WriteLine($"// {Room}: {_surface.navMeshData!.polygonCount} rectangles, {_surface.navMeshData.regionCount} regions");
     }
@@ -126,6 +129,16 @@ public class GameRoomNavigationBench
     {
         _surface.BuildNavMesh();
         NavMesh.SamplePosition(Vector3.Zero, out _, 1f, NavMesh.AllAreas);
+    }
+
+    /// <summary>The room built again as it was: the kept bake is found and shared.</summary>
+    [Benchmark]
+    public void BakeAgain()
+    {
+        _surface.reuseBakes = true;
+        _surface.BuildNavMesh();
+        NavMesh.SamplePosition(Vector3.Zero, out _, 1f, NavMesh.AllAreas);
+        _surface.reuseBakes = false;
     }
 
     [Benchmark]

@@ -56,7 +56,11 @@ internal sealed unsafe class MeshBatch : IDisposable
         Count = 0;
     }
 
-    /// <summary>Adds a primitive placed by <paramref name="model"/> (row vectors, Raylib's frame), lit with its true normals.</summary>
+    /// <summary>
+    /// Adds a primitive placed by <paramref name="model"/> (row vectors, Raylib's frame), lit with its true normals.
+    /// Its triangles keep winding counter-clockwise seen from outside, a mirroring placement too, so that the
+    /// batch can be drawn with back faces culled.
+    /// </summary>
     public void Add(Geometry g, in Matrix4x4 model, RColor color)
     {
         // Normals go by the inverse transpose; a flattened or zero-sized primitive has no area to light: skip it.
@@ -77,7 +81,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             ns[v0 + i] = len > 1e-12f ? n / len : Vector3.UnitY;
             cs[v0 + i] = color;
         }
-        AddIndices(c, g, v0);
+        AddIndices(c, g, v0, mirrored: model.GetDeterminant() < 0);
     }
 
     /// <summary>
@@ -141,12 +145,20 @@ internal sealed unsafe class MeshBatch : IDisposable
         c.Indices += kept;
     }
 
-    private static void AddIndices(Chunk c, Geometry g, int v0)
+    private static void AddIndices(Chunk c, Geometry g, int v0, bool mirrored = false)
     {
         var ix = c.Mesh.IndicesAs<ushort>();
         var gi = g.Indices;
         int i0 = c.Indices;
-        for (int i = 0; i < gi.Length; i++) ix[i0 + i] = (ushort)(gi[i] + v0);
+        if (mirrored)
+            for (int i = 0; i + 2 < gi.Length; i += 3)
+            {
+                ix[i0 + i] = (ushort)(gi[i] + v0);
+                ix[i0 + i + 1] = (ushort)(gi[i + 2] + v0);
+                ix[i0 + i + 2] = (ushort)(gi[i + 1] + v0);
+            }
+        else
+            for (int i = 0; i < gi.Length; i++) ix[i0 + i] = (ushort)(gi[i] + v0);
         c.Vertices += g.Positions.Length;
         c.Indices += gi.Length;
     }

@@ -14,44 +14,101 @@ internal sealed class Geometry
 
 /// <summary>
 /// The engine's primitive shapes, built once per window: as GPU meshes for single draws and as geometry for
-/// batches. Round shapes have as many segments as they show at the sizes the rooms use them, no more.
+/// batches. Round shapes come in a few levels of detail, and each is drawn with the fewest segments whose outline
+/// stays within <see cref="OutlineTolerance"/> of a pixel of the true curve at the size it shows on the screen.
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    private readonly RlMesh[] _meshes = new RlMesh[ShapeCount];
-    private readonly Geometry[] _geometry = new Geometry[ShapeCount];
-    private readonly Geometry[] _shadowGeometry = new Geometry[ShapeCount];
     private const int ShapeCount = (int)PrimitiveShape.Wedge + 1;
+    private readonly RlMesh[] _meshes = new RlMesh[ShapeCount];
+
+    /// <summary>How far, in pixels, a drawn outline may stray from the true curve.</summary>
+    public const float OutlineTolerance = 0.5f;
+
+    /// <summary>A level of detail: its geometry, and its outline's largest gap to the true curve per unit of radius.</summary>
+    internal readonly record struct Level(Geometry Geometry, float Error);
+
+    // Per shape, coarsest first, the finest last; shadows have their own ladder (a flattened shadow shows only its
+    // outline, in one flat shade, so its finest level has far fewer bands). Plain arrays, shared by every window.
+    private static readonly Builder[] Finest = new Builder[ShapeCount];
+    internal static readonly Level[][] Levels = new Level[ShapeCount][];
+    internal static readonly Level[][] ShadowLevels = new Level[ShapeCount][];
+
+    static MeshLibrary()
+    {
+        Finest[(int)PrimitiveShape.Box] = BoxShape();
+        Finest[(int)PrimitiveShape.Plane] = PlaneShape();
+        Finest[(int)PrimitiveShape.Wedge] = Wedge();
+        Ladder(PrimitiveShape.Sphere, [(6, 4), (8, 6), (12, 8), (18, 12)], [(6, 4), (8, 6), (12, 6)],
+            (seg, rings) => Sphere(0.5f, seg, rings), (seg, rings) => Inset(seg, 2 * rings));
+        Ladder(PrimitiveShape.Capsule, [(6, 2), (8, 3), (12, 4), (16, 8)], [(6, 2), (8, 3), (12, 3)],
+            (seg, rings) => Capsule(0.5f, 2f, seg, rings), (seg, rings) => Inset(seg, 4 * rings));
+        Ladder(PrimitiveShape.Cylinder, [(6, 0), (8, 0), (12, 0), (16, 0)], [(6, 0), (8, 0), (12, 0)],
+            (seg, _) => Cylinder(0.5f, 1f, seg), (seg, _) => Chord(seg));
+        Ladder(PrimitiveShape.Cone, [(6, 0), (8, 0), (12, 0), (16, 0)], [(6, 0), (8, 0), (12, 0)],
+            (seg, _) => Cone(0.5f, 1f, seg), (seg, _) => Chord(seg));
+        // The tube is a fifth of the outer radius: the gap of its sides counts a fifth as much.
+        Ladder(PrimitiveShape.Torus, [(8, 4), (10, 4), (14, 6), (20, 8)], [(8, 4), (10, 4), (14, 4)],
+            (seg, sides) => Torus(0.4f, 0.1f, seg, sides), (seg, sides) => Chord(seg) + Chord(sides) * 0.2f);
+        for (int i = 0; i < ShapeCount; i++)
+            if (Levels[i] == null) Levels[i] = ShadowLevels[i] = [new Level(Finest[i].ToGeometry(), 0f)];
+    }
 
     public MeshLibrary()
     {
-        Add(PrimitiveShape.Box, BoxShape());
-        Add(PrimitiveShape.Sphere, Sphere(0.5f, 18, 12));
-        Add(PrimitiveShape.Cylinder, Cylinder(0.5f, 1f, 16));
-        Add(PrimitiveShape.Capsule, Capsule(0.5f, 2f, 16, 8));
-        Add(PrimitiveShape.Plane, PlaneShape());
-        Add(PrimitiveShape.Cone, Cone(0.5f, 1f, 16));
-        Add(PrimitiveShape.Torus, Torus(0.4f, 0.1f, 20, 8));
-        Add(PrimitiveShape.Wedge, Wedge());
-        // A flattened shadow shows only its outline, in one flat shade: round shapes need far fewer bands for it.
-        for (int i = 0; i < ShapeCount; i++) _shadowGeometry[i] = _geometry[i];
-        _shadowGeometry[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 12, 6).ToGeometry();
-        _shadowGeometry[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 1f, 12).ToGeometry();
-        _shadowGeometry[(int)PrimitiveShape.Capsule] = Capsule(0.5f, 2f, 12, 3).ToGeometry();
-        _shadowGeometry[(int)PrimitiveShape.Cone] = Cone(0.5f, 1f, 12).ToGeometry();
-        _shadowGeometry[(int)PrimitiveShape.Torus] = Torus(0.4f, 0.1f, 14, 4).ToGeometry();
+        for (int i = 0; i < ShapeCount; i++) _meshes[i] = Finest[i].Upload();
     }
 
-    private void Add(PrimitiveShape s, Builder b)
+    /// <summary>The largest gap between a circle of radius 1 and the polygon of <paramref name="n"/> sides in it.</summary>
+    internal static float Chord(int n) => 1f - MathF.Cos(MathF.PI / n);
+
+    /// <summary>The same for a band of faces <paramref name="around"/> and <paramref name="across"/> to a full turn: the corners of a face lie on the curve, its middle inside.</summary>
+    internal static float Inset(int around, int across) => 1f - MathF.Cos(MathF.PI / around) * MathF.Cos(MathF.PI / across);
+
+    private static void Ladder(PrimitiveShape s, (int, int)[] lit, (int, int)[] shadow, Func<int, int, Builder> build, Func<int, int, float> error)
     {
-        _geometry[(int)s] = b.ToGeometry();
-        _meshes[(int)s] = b.Upload();
+        var levels = new Level[lit.Length];
+        for (int i = 0; i < lit.Length; i++)
+        {
+            var b = build(lit[i].Item1, lit[i].Item2);
+            if (i == lit.Length - 1) Finest[(int)s] = b;
+            levels[i] = new Level(b.ToGeometry(), error(lit[i].Item1, lit[i].Item2));
+        }
+        var shadows = new Level[shadow.Length];
+        for (int i = 0; i < shadow.Length; i++)
+        {
+            int same = Array.IndexOf(lit, shadow[i]);
+            shadows[i] = same >= 0 ? levels[same] : new Level(build(shadow[i].Item1, shadow[i].Item2).ToGeometry(), error(shadow[i].Item1, shadow[i].Item2));
+        }
+        Levels[(int)s] = levels;
+        ShadowLevels[(int)s] = shadows;
+    }
+
+    /// <summary>The coarsest level whose outline stays within the tolerance at a radius of <paramref name="pixels"/>.</summary>
+    internal static Geometry Pick(Level[] levels, float pixels) => Pick(levels, pixels, out _);
+
+    /// <summary>The same, with the largest radius the level stays within the tolerance at (infinite for the finest).</summary>
+    internal static Geometry Pick(Level[] levels, float pixels, out float limit)
+    {
+        for (int i = 0; i < levels.Length - 1; i++)
+            if (levels[i].Error * pixels <= OutlineTolerance)
+            {
+                limit = OutlineTolerance / levels[i].Error;
+                return levels[i].Geometry;
+            }
+        limit = float.PositiveInfinity;
+        return levels[^1].Geometry;
     }
 
     public RlMesh this[PrimitiveShape s] => _meshes[(int)s];
-    public Geometry GeometryOf(PrimitiveShape s) => _geometry[(int)s];
-    /// <summary>The shape as flattened into a shadow: the same outline to within a pixel, in fewer triangles.</summary>
-    public Geometry ShadowGeometryOf(PrimitiveShape s) => _shadowGeometry[(int)s];
+    /// <summary>The shape in full detail.</summary>
+    public Geometry GeometryOf(PrimitiveShape s) => Levels[(int)s][^1].Geometry;
+    /// <summary>The shape with as many segments as it shows at a radius of <paramref name="pixels"/> on the screen.</summary>
+    public Geometry GeometryOf(PrimitiveShape s, float pixels) => Pick(Levels[(int)s], pixels);
+    /// <summary>The same, with the largest radius on the screen that the geometry does for.</summary>
+    public Geometry GeometryOf(PrimitiveShape s, float pixels, out float limit) => Pick(Levels[(int)s], pixels, out limit);
+    /// <summary>The shape flattened into a shadow about <paramref name="pixels"/> in radius: the same outline to within a pixel, in fewer triangles.</summary>
+    public Geometry ShadowGeometryOf(PrimitiveShape s, float pixels = float.MaxValue) => Pick(ShadowLevels[(int)s], pixels);
 
     public void Dispose()
     {
@@ -107,13 +164,16 @@ internal sealed unsafe class MeshLibrary : IDisposable
         return b;
     }
 
-    /// <summary>1 × 1 in XZ, facing up.</summary>
+    /// <summary>1 × 1 in XZ, facing up, and its underside facing down (a plane shows from both sides).</summary>
     internal static Builder PlaneShape()
     {
         var b = new Builder();
         var a = b.V(new Vector3(-0.5f, 0, -0.5f), Vec.Up); var bb = b.V(new Vector3(-0.5f, 0, 0.5f), Vec.Up);
         var c = b.V(new Vector3(0.5f, 0, 0.5f), Vec.Up); var d = b.V(new Vector3(0.5f, 0, -0.5f), Vec.Up);
         b.Tri(a, bb, c); b.Tri(a, c, d);
+        a = b.V(new Vector3(-0.5f, 0, -0.5f), Vec.Down); bb = b.V(new Vector3(-0.5f, 0, 0.5f), Vec.Down);
+        c = b.V(new Vector3(0.5f, 0, 0.5f), Vec.Down); d = b.V(new Vector3(0.5f, 0, -0.5f), Vec.Down);
+        b.Tri(a, c, bb); b.Tri(a, d, c);
         return b;
     }
 
@@ -238,8 +298,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
         for (int i = 0; i < seg; i++)
             for (int j = 0; j < sides; j++)
             {
-                b.Tri(idx[i, j], idx[i + 1, j], idx[i + 1, j + 1]);
-                b.Tri(idx[i, j], idx[i + 1, j + 1], idx[i, j + 1]);
+                b.Tri(idx[i, j], idx[i + 1, j + 1], idx[i + 1, j]);
+                b.Tri(idx[i, j], idx[i, j + 1], idx[i + 1, j + 1]);
             }
         return b;
     }

@@ -139,7 +139,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
             if (len > 1e-8f) _planes[i] /= len;
         }
+        _forward = Vector3.Normalize(Camera.Target - Camera.Position);
+        _pixelsPerUnit = h / (2f * MathF.Tan(Math.Clamp(Camera.FovY, 1f, 179f) * Mathx.Deg2Rad / 2));
     }
+
+    private Vector3 _forward;
+    // Pixels a unit of length covers one unit in front of the camera.
+    private float _pixelsPerUnit;
+    // Towards its edges a perspective view shows a thing a little larger than at its centre.
+    private const float EdgeStretch = 1.25f;
+
+    /// <summary>
+    /// The largest radius, in pixels, that a primitive of half-size <paramref name="radius"/> around
+    /// <paramref name="centreRl"/> shows on the screen, counted from the nearest its bounds come to the camera.
+    /// </summary>
+    private float PixelsOf(Vector3 centreRl, float radius, float bounds)
+    {
+        float depth = Vector3.Dot(centreRl - Camera.Position, _forward) - bounds;
+        if (depth <= NearPlane) return float.MaxValue;
+        return radius * _pixelsPerUnit * EdgeStretch / depth;
+    }
+
+    private float PixelsOf(Engine.Transform t) => PixelsOf(Space.ToRl(t.position), HalfSize(t), BoundingRadius(t));
+
+    /// <summary>Half the largest side of the box a primitive fits: the radius of its roundest curve.</summary>
+    private static float HalfSize(Engine.Transform t)
+    {
+        var s = t.lossyScale;
+        return 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    }
+
+    /// <summary>The geometry a moving mesh is drawn with: as detailed as it shows (one in a still cell has the full).</summary>
+    private Geometry GeometryFor(MeshRenderer r) => _meshes.GeometryOf(r.shape, PixelsOf(r.transform));
 
     /// <summary>False when a sphere around the mesh lies wholly outside the view.</summary>
     private bool Visible(Vector3 centreRl, float radius)
@@ -211,7 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (emission != 0f) { DrawMesh(r, col); MeshDraws++; continue; }
             if (r.Variant == MaterialVariant.Unlit)
             {
-                _unlit.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(col));
+                _unlit.AddFlat(GeometryFor(r), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(col));
                 continue;
             }
             if (_order.Length == _orderCount) { Array.Resize(ref _order, _orderCount * 2); Array.Resize(ref _orderKey, _orderCount * 2); }
@@ -223,13 +254,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _orderCount; i++)
         {
             var r = _order[i];
-            _opaque.Add(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(r.EffectiveColor));
+            _opaque.Add(GeometryFor(r), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(r.EffectiveColor));
         }
         Array.Clear(_order, 0, _orderCount);
         _orderCount = 0;
         _still.EndFrame();
+        // Lit opaque meshes are closed shapes (a plane has both sides) wound outwards: their back faces are hidden.
+        Rlgl.EnableBackfaceCulling();
         DrawBatch(_opaque, lit: true);
         DrawStill();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Most of the frame's pixels are in now: a software GL shades them on its worker threads while this
+        // thread goes on with the passes after.
+        GlDepth.Flush();
         DrawBatch(_unlit, lit: false);
         if (sun != null) DrawShadows(reg, sun.Direction.Normalized());
         DrawTrails(reg);
@@ -241,7 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _glass.Clear();
             foreach (var (r, _) in _translucent)
                 if (r.Variant != MaterialVariant.Unlit && (r.material?.emission ?? 0f) == 0f)
-                    _glass.Add(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(r.EffectiveColor));
+                    _glass.Add(GeometryFor(r), Space.ToRlRows(r.transform.localToWorldMatrix), ToRl(r.EffectiveColor));
             DrawBatch(_glass, lit: true);
             foreach (var (r, _) in _translucent)
                 if (r.Variant == MaterialVariant.Unlit || (r.material?.emission ?? 0f) != 0f) { DrawMesh(r, r.EffectiveColor); MeshDraws++; }
@@ -259,6 +297,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        // The 3D scene is in: its pixels are shaded while the labels and the UI are drawn.
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Flush();
     }
 
 
@@ -274,6 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = cells[i];
             if (c.Dirty) Build(c);
             if (c.Lit == null || !VisibleBox(c.LitMin, c.LitMax)) continue;
+            if (NeedsMoreDetail(c)) Build(c);
             var centre = (c.LitMin + c.LitMax) * 0.5f;
             _cellKey[n] = (c.Large ? 1e6f : 0f) + Vector3.Distance(centre, Camera.Position);
             _cellOrder[n++] = c;
@@ -299,11 +341,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         c.Members.Sort(static (a, b) => StillMeshes.Radius(a.Model).CompareTo(StillMeshes.Radius(b.Model)));
         c.Lit ??= new MeshBatch(1024);
         c.Lit.Clear();
-        foreach (var e in c.Members) c.Lit.Add(_meshes.GeometryOf(e.Shape), e.Model, e.Color);
+        foreach (var e in c.Members)
+        {
+            // In the detail it shows at from a little nearer than the camera is now, so that a camera that comes
+            // closer does not rebuild the cell at every step.
+            e.DetailPixels = PixelsOf(e.Model) * DetailMargin;
+            c.Lit.Add(_meshes.GeometryOf(e.Shape, e.DetailPixels, out e.DetailLimit), e.Model, e.Color);
+        }
         c.Lit.Bounds(out c.LitMin, out c.LitMax);
         c.Lit.Upload();
         // The cell is drawn from the GL's copy until it is built again from its members.
         c.Lit.ReleaseCpuCopy();
+    }
+
+    /// <summary>How much nearer than now the camera may come before a cell is built again in more detail.</summary>
+    private const float DetailMargin = 1.5f;
+
+    /// <summary>Whether a member of the cell now shows larger than its merged copy's detail does for.</summary>
+    private bool NeedsMoreDetail(StillMeshes.Cell c)
+    {
+        var members = c.Members;
+        for (int i = 0; i < members.Count; i++)
+            if (members[i].DetailLimit != float.PositiveInfinity && PixelsOf(members[i].Model) > members[i].DetailLimit) return true;
+        return false;
+    }
+
+    /// <summary>The on-screen radius of a primitive placed by <paramref name="m"/> (row vectors, Raylib's frame).</summary>
+    private float PixelsOf(in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return PixelsOf(new Vector3(m.M41, m.M42, m.M43), 0.5f * MathF.Max(sx, MathF.Max(sy, sz)), StillMeshes.Radius(m));
     }
 
     /// <summary>False when a box (Raylib's frame) lies wholly outside the view.</summary>
@@ -357,6 +426,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (sunDir.Y > -0.2f) return;
         float kx = -sunDir.X / sunDir.Y, kz = -sunDir.Z / sunDir.Y, h = ShadowPlane;
+        // A low sun draws a shadow out: its outline is as long as the stretch.
+        float stretch = 1 + MathF.Abs(kx) + MathF.Abs(kz);
         var project = new Matrix4x4(
             1, 0, 0, 0,
             kx, 0, kz, 0,
@@ -377,8 +448,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = t.position;
             float above = MathF.Max(0, p.Y - h);
             var onFloor = new Vector3(p.X + kx * above, h, p.Z + kz * above);
-            if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * (1 + MathF.Abs(kx) + MathF.Abs(kz)))) continue;
-            _shadows.AddShadow(_meshes.ShadowGeometryOf(r.shape), Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
+            if (!Visible(Space.ToRl(onFloor), BoundingRadius(t) * stretch)) continue;
+            var sg = _meshes.ShadowGeometryOf(r.shape, PixelsOf(Space.ToRl(onFloor), HalfSize(t) * stretch, BoundingRadius(t) * stretch));
+            _shadows.AddShadow(sg, Space.ToRlRows(t.localToWorldMatrix), projectRl, toSun, shade);
         }
         // The cells' shadows: flattened once for the sun as it stands, drawn as they are while it stays.
         int still = 0;
@@ -394,7 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 c.Shadow.Clear();
                 foreach (var e in c.Members)
                     if (e.CastShadows && CastsOnFloor(e.Renderer.transform))
-                        c.Shadow.AddShadow(_meshes.ShadowGeometryOf(e.Shape), e.Model, projectRl, toSun, shade);
+                        c.Shadow.AddShadow(_meshes.ShadowGeometryOf(e.Shape, e.DetailPixels * stretch), e.Model, projectRl, toSun, shade);
                 if (c.Shadow.Count > 0) { c.Shadow.Bounds(out c.ShadowMin, out c.ShadowMax); c.Shadow.Upload(); c.Shadow.ReleaseCpuCopy(); }
             }
             if (c.Shadow!.Count > 0 && VisibleBox(c.ShadowMin, c.ShadowMax)) _cellOrder[still++] = c;
@@ -493,7 +565,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_featureMeshes.Count == 0) continue;
             var fc = ToRl(f.color);
             _feature.Clear();
-            foreach (var r in _featureMeshes) _feature.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(r.transform.localToWorldMatrix), fc);
+            // The same geometry as the lit pass drew: the marks test depth against it.
+            foreach (var r in _featureMeshes) _feature.AddFlat(FeatureGeometry(r), Space.ToRlRows(r.transform.localToWorldMatrix), fc);
             if (!GlDepth.BeginMarking()) continue;
             // 1. Mark the pixels where the objects are seen (depth test as usual, no colour written).
             Rlgl.DisableDepthMask();
@@ -510,7 +583,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 GlDepth.DrawOutsideMarks(depthFunc: GlDepth.GL_ALWAYS);
                 _featureGrown.Clear();
                 var grow = Matrix4x4.CreateScale(OutlineGrowth);
-                foreach (var r in _featureMeshes) _featureGrown.AddFlat(_meshes.GeometryOf(r.shape), Space.ToRlRows(grow * r.transform.localToWorldMatrix), fc);
+                foreach (var r in _featureMeshes) _featureGrown.AddFlat(FeatureGeometry(r), Space.ToRlRows(grow * r.transform.localToWorldMatrix), fc);
                 DrawBatch(_featureGrown, lit: false);
             }
             Rlgl.EnableDepthMask();
@@ -519,6 +592,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private const float OutlineGrowth = 1.12f;
+
+    // A mesh drawn on its own (glowing, or over everything) or from a cell has the full detail.
+    private Geometry FeatureGeometry(MeshRenderer r) =>
+        _still.IsMerged(r) || r.drawOnTop || (r.material?.emission ?? 0f) != 0f ? _meshes.GeometryOf(r.shape) : GeometryFor(r);
 
     private static bool HasTagUp(GameObject go, string tag)
     {
@@ -666,6 +743,17 @@ internal static class GlDepth
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void glFlush();
+
+    /// <summary>Sends what was drawn so far to be drawn now, without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return;
+        try { glFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glPolygonOffset")]

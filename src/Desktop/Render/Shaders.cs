@@ -50,10 +50,13 @@ internal static class Shaders
             float hemi = 0.5 + 0.5 * n.y;
             vec3 amb = ambient * mix(0.7, 1.15, hemi);
             vec3 toView = viewPos - fragPos;
-            float d = length(toView);
-            vec3 v = toView / max(d, 1e-5);
+            float invD = inversesqrt(max(dot(toView, toView), 1e-10));
+            vec3 v = toView * invD;
             vec3 h = normalize(v + l);
-            float specular = nl > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.18 : 0.0;
+            // The 40th power by squaring: a software GL spends far longer on pow's logarithm and exponential.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1; float s4 = s2 * s2; float s8 = s4 * s4; float s16 = s8 * s8; float s32 = s16 * s16;
+            float specular = nl > 0.0 ? s32 * s8 * 0.18 : 0.0;
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * 0.12;
             // Batched meshes carry their colour per vertex; a single mesh has white there and its colour in colDiffuse.
@@ -63,7 +66,7 @@ internal static class Shaders
             c = c / (1.0 + max(c - 1.0, 0.0));
             if (unlit > 0.0) c = mix(c, base, unlit);
             c += base * emission;
-            if (fogDensity > 0.0) c = mix(c, fogColor, clamp(1.0 - exp(-fogDensity * d), 0.0, 1.0));
+            if (fogDensity > 0.0) c = mix(c, fogColor, clamp(1.0 - exp(-fogDensity / invD), 0.0, 1.0));
             finalColor = vec4(c, albedo.a);
         }
         """;

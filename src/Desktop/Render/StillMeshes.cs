@@ -30,6 +30,11 @@ internal sealed class StillMeshes
         public int Still, Seen;
         public bool Moves;
         public Cell? Cell;
+        /// <summary>
+        /// The on-screen radius, in pixels, its cell's copy was built for, and the largest it may show at before the
+        /// cell is built again in more detail (infinite for the full detail).
+        /// </summary>
+        public float DetailPixels = float.PositiveInfinity, DetailLimit = float.PositiveInfinity;
     }
 
     public sealed class Cell

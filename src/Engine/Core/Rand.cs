@@ -47,8 +47,16 @@ public static class Rand
     /// <summary>A new list ordered by a fresh random key per element, stable for equal keys.</summary>
     public static List<T> Shuffled<T>(IEnumerable<T> items)
     {
-        var keyed = items.Select((x, i) => (x, key: value, i)).ToList();
-        return keyed.OrderBy(k => k.key).ThenBy(k => k.i).Select(k => k.x).ToList();
+        var list = new List<T>(items);
+        int n = list.Count;
+        // Key and place in one number: a key in [0, 1] orders as its bits do, and the place below it breaks ties.
+        // (A sort of plain numbers: the first shuffle of a kind costs no compiling of a sort over a new type.)
+        var order = new long[n];
+        for (int i = 0; i < n; i++) order[i] = ((long)BitConverter.SingleToInt32Bits(value) << 32) | (uint)i;
+        Array.Sort(order);
+        var shuffled = new List<T>(n);
+        foreach (long k in order) shuffled.Add(list[(int)(k & 0xFFFFFFFF)]);
+        return shuffled;
     }
 
     /// <summary>Shuffles the list in place (same rule as <see cref="Shuffled{T}"/>).</summary>

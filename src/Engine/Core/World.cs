@@ -173,16 +173,72 @@ public sealed class World
             var op = _loads[i];
             op.Elapsed += realDelta;
             op.progress = op.LoadSeconds <= 0 ? 0.9f : MathF.Min(0.9f, op.Elapsed / op.LoadSeconds * 0.9f);
-            if (op.progress >= 0.9f && op.allowSceneActivation)
+            if (op.progress < 0.9f) continue;
+            if (op.allowSceneActivation)
             {
                 _loads.RemoveAt(i--);
-                FinishPreparing(op);
-                LoadSceneNow(op.BuildIndex);
+                if (op.Built is { } built) Activate(built);
+                else
+                {
+                    FinishPreparing(op);
+                    LoadSceneNow(op.BuildIndex);
+                }
                 op.progress = 1f;
                 op.isDone = true;
                 op.RaiseCompleted();
             }
+            else if (op.Built == null && !op.BuildAheadFailed && (op.Preparing == null || op.Preparing.IsCompleted))
+            {
+                FinishPreparing(op);
+                op.Built = BuildAhead(op);
+            }
         }
+    }
+
+    /// <summary>
+    /// Builds a loading scene's objects while the current scene goes on (its loading screen waiting for activation),
+    /// so that the frame that activates it only replaces the objects and runs their first hooks. Until then the
+    /// new objects are inert: their hooks wait and nothing registers them (renderers, colliders, agents, canvases).
+    /// A build that fails here is dropped and made again at activation, where its failure shows as it always has.
+    /// </summary>
+    private Scene? BuildAhead(AsyncOperation op)
+    {
+        var def = _buildList[op.BuildIndex];
+        var scene = new Scene(this, def.Name, op.BuildIndex);
+        var current = ActiveScene;
+        // New objects go into the scene being built; its hooks and registrations wait for activation.
+        ActiveScene = scene;
+        _suspend++;
+        try
+        {
+            def.Build(scene);
+            return scene;
+        }
+        catch (Exception)
+        {
+            op.BuildAheadFailed = true;
+            foreach (var root in scene._roots.ToArray()) root.DestroyObject();
+            return null;
+        }
+        finally
+        {
+            ActiveScene = current;
+            if (--_suspend == 0) _pendingRoots.Clear();
+        }
+    }
+
+    /// <summary>Replaces the non-persistent objects with a scene built ahead, as <see cref="LoadSceneNow"/> does.</summary>
+    private void Activate(Scene scene)
+    {
+        var old = ActiveScene;
+        foreach (var root in old._roots.ToArray()) { root.DestroyObject(); }
+        ProcessDestroyQueue();
+        old.isLoaded = false;
+        ActiveScene = scene;
+        if (_suspend == 0) ActivateScenes();
+        foreach (var s in _systemsNow) s.OnSceneLoaded(scene);
+        var handlers = SceneLoaded;
+        if (handlers != null) Guard(() => handlers(scene, LoadSceneMode.Single), "sceneLoaded");
     }
 
     /// <summary>

@@ -52,14 +52,23 @@ internal static class NavMeshBuilder
         }
     }
 
-    [ThreadStatic] private static Scratch? _scratch;
+    // One set of buffers is kept: bakes normally run one at a time (on the main thread or a bake worker); one that
+    // overlaps another makes a set of its own, and the set returned last is the one kept.
+    private static Scratch? _spare;
 
-    public static NavMeshData Build(List<WorldShape> shapes, NavBuildSettings s)
+    /// <summary>Bakes on the calling thread; safe on any thread (it reads only its arguments).</summary>
+    public static NavMeshData Build(ReadOnlySpan<WorldShape> shapes, NavBuildSettings s)
+    {
+        var sc = Interlocked.Exchange(ref _spare, null) ?? new Scratch();
+        try { return Build(shapes, s, sc); }
+        finally { _spare = sc; }
+    }
+
+    private static NavMeshData Build(ReadOnlySpan<WorldShape> shapes, NavBuildSettings s, Scratch sc)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var data = new NavMeshData();
-        if (shapes.Count == 0) { data.buildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; return data; }
-        var sc = _scratch ??= new Scratch();
+        if (shapes.Length == 0) { data.buildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; return data; }
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

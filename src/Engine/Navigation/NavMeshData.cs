@@ -43,6 +43,20 @@ public sealed class NavMeshData
     public int regionCount { get; internal set; }
     public float cellSize { get; internal set; }
     public Bounds sourceBounds { get; internal set; }
-    /// <summary>How long the bake took, in milliseconds.</summary>
+    /// <summary>How long the bake took, in milliseconds (the first one's, when this is a kept result).</summary>
     public double buildMilliseconds { get; internal set; }
+    /// <summary>True when the bake found this result kept from an identical earlier one and baked nothing.</summary>
+    public bool reused { get; internal set; }
+
+    /// <summary>A surface's own handle on a bake's result; the rectangles are shared, as nothing changes them once baked.</summary>
+    internal NavMeshData ShareWith(NavMeshSurface owner, bool reused)
+    {
+        var d = new NavMeshData
+        {
+            Owner = owner, regionCount = regionCount, cellSize = cellSize, sourceBounds = sourceBounds,
+            buildMilliseconds = buildMilliseconds, reused = reused,
+        };
+        d.Polys.AddRange(Polys);
+        return d;
+    }
 }

@@ -30,23 +30,49 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>Colliders on objects carrying a navigation agent (the walkers themselves) are left out.</summary>
     public bool ignoreNavMeshAgent = true;
 
+    /// <summary>
+    /// A bake from exactly the colliders and settings of a recent one in this world (of any surface) takes that
+    /// one's result: a bake is a function of them alone, so a room built again with nothing moved bakes nothing.
+    /// Off, every bake is made afresh.
+    /// </summary>
+    public bool reuseBakes = true;
+
     [NonCloned] private NavMeshData? _data;
     [NonCloned] private readonly List<string> _errors = new();
+    [NonCloned] private readonly List<WorldShape> _shapes = new();
+    [NonCloned] private Task<NavMeshData>? _baking;
+    [NonCloned] private bool _bakingReused;
+    [NonCloned] private NavMeshSystem? _bakingFor;
 
-    public NavMeshData? navMeshData => _data;
+    /// <summary>The baked data; a bake still running on a worker is waited for.</summary>
+    public NavMeshData? navMeshData { get { FinishBake(); return _data; } }
+
+    /// <summary>True while a bake asked for with <see cref="BuildNavMeshInBackground"/> has not been taken into use.</summary>
+    public bool isBaking => _baking != null;
 
     /// <summary>Problems the last bake met (each also logged as an error); those colliders were left out.</summary>
     public IReadOnlyList<string> lastBuildErrors => _errors;
 
     /// <summary>Bakes now from the colliders as they stand, replacing this surface's previous data.</summary>
-    public void BuildNavMesh()
+    public void BuildNavMesh() => Bake(background: false);
+
+    /// <summary>
+    /// Reads the colliders as they stand now, as <see cref="BuildNavMesh"/> does, and bakes them on a worker thread.
+    /// The previous data leaves use at once; the new data comes into use at the first query, path or agent step
+    /// that needs the surfaces (which waits for the bake if it is not done yet), so everything that reads the
+    /// surfaces sees what <see cref="BuildNavMesh"/> would have given, while the frame that asked carries no bake.
+    /// </summary>
+    public void BuildNavMeshInBackground() => Bake(background: true);
+
+    private void Bake(bool background)
     {
         if (!(agentRadius >= 0) || !(agentHeight > 0) || !(stepHeight >= 0) || !float.IsFinite(agentRadius + agentHeight + stepHeight))
             throw new InvalidOperationException($"NavMeshSurface on {name}: agent radius {agentRadius}, height {agentHeight} and step height {stepHeight} must be finite, non-negative, and the height positive");
         if (defaultArea < 0 || defaultArea > 31) throw new InvalidOperationException($"NavMeshSurface on {name}: area {defaultArea} is outside 0..31");
         _errors.Clear();
         var world = gameObject.World ?? World.Current;
-        var shapes = new List<WorldShape>();
+        var shapes = _shapes;
+        shapes.Clear();
         if (world != null)
         {
             var phys = world.GetSystem<PhysicsWorld>();
@@ -66,21 +92,57 @@ public sealed class NavMeshSurface : Behaviour
                 shapes.Add(c.Shape);
             }
         }
-        var data = NavMeshBuilder.Build(shapes, new NavBuildSettings
+        var settings = new NavBuildSettings
         {
             AgentRadius = agentRadius, AgentHeight = agentHeight, StepHeight = stepHeight, MaxSlope = maxSlope,
             CellSize = cellSize, Area = defaultArea,
-        });
-        data.Owner = this;
+        };
         var sys = world?.GetSystem<NavMeshSystem>();
+        DropBake();
         if (_data != null) sys?.RemoveData(_data);
+        _data = null;
+
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
+        Task<NavMeshData> task;
+        bool reused = false;
+        if (reuseBakes && sys != null) task = sys.Bakes.GetOrStart(span, settings, background ? OnWorker : Here, out reused);
+        else if (background) task = OnWorker(span.ToArray(), settings);
+        else task = Task.FromResult(NavMeshBuilder.Build(span, settings));
+        shapes.Clear();
+        _baking = task;
+        _bakingReused = reused;
+        _bakingFor = sys;
+        if (sys != null && background && !task.IsCompleted) sys.AddBaking(this);
+        else FinishBake();
+    }
+
+    private static readonly Func<WorldShape[], NavBuildSettings, Task<NavMeshData>> Here = static (shapes, s) => Task.FromResult(NavMeshBuilder.Build(shapes, s));
+    private static readonly Func<WorldShape[], NavBuildSettings, Task<NavMeshData>> OnWorker = static (shapes, s) => Task.Run(() => NavMeshBuilder.Build(shapes, s));
+
+    /// <summary>Takes a bake in progress into use, waiting for it if need be (a failed bake throws here).</summary>
+    internal void FinishBake()
+    {
+        var task = _baking;
+        if (task == null) return;
+        var sys = _bakingFor;
+        DropBake();
+        var data = task.GetAwaiter().GetResult().ShareWith(this, _bakingReused);
         _data = data;
-        if (sys != null && isActiveAndEnabled) sys.AddData(data);
+        if (sys != null && IsAlive && isActiveAndEnabled) sys.AddData(data);
+    }
+
+    /// <summary>Forgets a bake in progress (it runs on and its result is still kept for others).</summary>
+    internal void DropBake()
+    {
+        _bakingFor?.RemoveBaking(this);
+        _baking = null;
+        _bakingFor = null;
     }
 
     /// <summary>Takes this surface's data out of use and drops it.</summary>
     public void RemoveData()
     {
+        DropBake();
         if (_data != null) gameObject.World?.FindSystem<NavMeshSystem>()?.RemoveData(_data);
         _data = null;
     }
@@ -115,5 +177,9 @@ public sealed class NavMeshSurface : Behaviour
         if (_data != null) gameObject.World?.FindSystem<NavMeshSystem>()?.RemoveData(_data);
     }
 
-    protected internal override void OnEngineDestroy() => OnEngineDisable();
+    protected internal override void OnEngineDestroy()
+    {
+        DropBake();
+        OnEngineDisable();
+    }
 }

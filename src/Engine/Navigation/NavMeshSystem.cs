@@ -63,7 +63,7 @@ public sealed class NavMeshSystem : EngineSystem
 
     public NavMeshSystem() => _areaCost[2] = 2f;
 
-    public IReadOnlyList<NavMeshData> Data => _datas;
+    public IReadOnlyList<NavMeshData> Data { get { FinishBakes(); return _datas; } }
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
     public IReadOnlyList<OffMeshLink> OffMeshLinks => _links;
 
@@ -78,7 +78,22 @@ public sealed class NavMeshSystem : EngineSystem
 
     internal void AddData(NavMeshData d) { if (!_datas.Contains(d)) { _datas.Add(d); _dirty = true; } }
     internal void RemoveData(NavMeshData d) { if (_datas.Remove(d)) _dirty = true; }
-    internal void RemoveAll() { _datas.Clear(); _dirty = true; }
+    internal void RemoveAll()
+    {
+        // As if they had baked at once: their surfaces hold the data, out of use.
+        FinishBakes();
+        _datas.Clear();
+        _dirty = true;
+    }
+    /// <summary>Recent bakes of this world's surfaces, by what they were baked from.</summary>
+    internal readonly NavBakeCache Bakes = new();
+    /// <summary>Surfaces whose bake runs on a worker: taken into use before the graph is next read.</summary>
+    private readonly List<NavMeshSurface> _baking = new();
+    internal void AddBaking(NavMeshSurface s) { if (!_baking.Contains(s)) _baking.Add(s); }
+    internal void RemoveBaking(NavMeshSurface s) => _baking.Remove(s);
+    // In the order they were asked for, as their data would have been added had they baked at once; each takes
+    // itself off the list.
+    private void FinishBakes() { while (_baking.Count > 0) _baking[0].FinishBake(); }
     internal void AddLink(OffMeshLink l) { if (!_links.Contains(l)) { _links.Add(l); _dirty = true; } }
     internal void RemoveLink(OffMeshLink l) { if (_links.Remove(l)) _dirty = true; }
     internal void AddAgent(NavMeshAgent a) { if (!_agents.Contains(a)) _agents.Add(a); }
@@ -89,6 +104,7 @@ public sealed class NavMeshSystem : EngineSystem
 
     internal void EnsureGraph()
     {
+        FinishBakes();
         if (!_dirty)
         {
             foreach (var d in _datas)
@@ -621,6 +637,7 @@ public sealed class NavMeshSystem : EngineSystem
         _datas.RemoveAll(d => d.Owner != null && !d.Owner.IsAlive);
         _links.RemoveAll(l => !l.IsAlive);
         _agents.RemoveAll(a => !a.IsAlive);
+        _baking.RemoveAll(s => !s.IsAlive);
         _dirty = true;
     }
 }

@@ -34,8 +34,9 @@ public enum LoadSceneMode { Single, Additive }
 public sealed record SceneDefinition(string Name, Action<Scene> Build, float LoadSeconds = 0.3f, Action? Prepare = null);
 
 /// <summary>
-/// A background scene load. Progress climbs to 0.9 and holds there until activation is allowed;
-/// activation replaces the non-persistent objects and raises the scene-loaded event.
+/// A background scene load. Progress climbs to 0.9 and holds there until activation is allowed; while it holds,
+/// the scene's objects are built (inert until activation). Activation replaces the non-persistent objects, runs
+/// the new objects' first hooks and raises the scene-loaded event.
 /// </summary>
 public sealed class AsyncOperation
 {
@@ -47,6 +48,9 @@ public sealed class AsyncOperation
     internal float Elapsed;
     /// <summary>The scene's preparation on a worker thread, if it has one.</summary>
     internal Task? Preparing;
+    /// <summary>The scene's objects, built while the load waits for activation.</summary>
+    internal Scene? Built;
+    internal bool BuildAheadFailed;
     internal float LoadSeconds;
     internal void RaiseCompleted() => completed?.Invoke(this);
 }

@@ -112,7 +112,9 @@ public sealed class FileStore : MemoryStore
         try
         {
             var dropped = new List<string>();
-            using (var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath)))
+            var bytes = SmallFile.ReadAllBytes(FilePath);
+            if (bytes.Length == 0) throw new InvalidDataException("it is empty, or not a regular file");
+            using (var doc = JsonDocument.Parse(bytes))
                 Read(doc.RootElement, dropped);
             foreach (var line in dropped) Log.Warning($"Saved data at {FilePath}: {line}");
         }

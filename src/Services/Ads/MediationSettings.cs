@@ -80,7 +80,7 @@ public sealed class MediationSettings
         var notes = new List<string>();
         try
         {
-            s = Parse(File.ReadAllText(path), notes);
+            s = Parse(Engine.SmallFile.ReadAllText(path), notes);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {

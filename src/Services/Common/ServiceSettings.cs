@@ -36,7 +36,7 @@ public sealed class ServiceSettings
         if (!File.Exists(path)) return new ServiceSettings();
         try
         {
-            return FromJson(File.ReadAllText(path), path);
+            return FromJson(Engine.SmallFile.ReadAllText(path), path);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {

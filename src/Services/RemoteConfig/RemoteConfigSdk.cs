@@ -180,7 +180,7 @@ public sealed class RemoteConfigSdk
     {
         lock (_gate) if (_serverOverride != null) return new Dictionary<string, string>(_serverOverride);
         if (_valuesFile == null || !File.Exists(_valuesFile)) return new Dictionary<string, string>(BuiltInServerValues);
-        var root = SettingsJson.ParseObject(File.ReadAllText(_valuesFile));
+        var root = SettingsJson.ParseObject(Engine.SmallFile.ReadAllText(_valuesFile));
         var d = new Dictionary<string, string>();
         foreach (var (k, v) in root)
         {

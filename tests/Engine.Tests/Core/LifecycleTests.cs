@@ -217,4 +217,88 @@ public class LifecycleTests
         Assert.NotNull(GameObject.Find("game"));
         Assert.Contains(w2.HookExceptions, e => e.Message == "no paint");
     }
+
+    private sealed class HookLog : Behaviour
+    {
+        public List<string> log = new();
+        protected override void Awake() => log.Add("Awake");
+        protected override void OnEnable() => log.Add("OnEnable");
+        protected override void Start() => log.Add("Start");
+    }
+
+    [Fact]
+    public async Task a_load_waiting_for_activation_builds_its_scene_once_its_preparation_is_done_and_keeps_it_inert_till_then()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var w = host.World;
+        using var gate = new ManualResetEventSlim(false);
+        int builds = 0;
+        HookLog? hooks = null;
+        w.AddScene(new SceneDefinition("Loading", s => new GameObject("loader")));
+        w.AddScene(new SceneDefinition("Game", s =>
+        {
+            builds++;
+            var go = new GameObject("game");
+            go.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+            go.AddComponent<MeshRenderer>();
+            hooks = go.AddComponent<HookLog>();
+        }, LoadSeconds: 0.5f, Prepare: () => gate.Wait()));
+        w.Boot();
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        host.Step(10);
+        Assert.Equal(0, builds);
+
+        gate.Set();
+        await op.Preparing!;
+        host.Step();
+        Assert.Equal(1, builds);
+        // Built, and nothing of it is in the running scene: no hooks, no finds, no colliders, nothing to draw.
+        Assert.Empty(hooks!.log);
+        Assert.Null(GameObject.Find("game"));
+        Assert.NotNull(GameObject.Find("loader"));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), Vec.Down, 10f));
+        Assert.Empty(w.GetSystem<RenderRegistry>().Meshes);
+        host.Step(5);
+        Assert.Empty(hooks.log);
+
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1, builds);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, hooks.log);
+        Assert.Null(GameObject.Find("loader"));
+        Assert.NotNull(GameObject.Find("game"));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), Vec.Down, 10f));
+        Assert.Single(w.GetSystem<RenderRegistry>().Meshes);
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, hooks.log);
+    }
+
+    [Fact]
+    public void a_scene_whose_build_fails_ahead_is_built_again_at_activation_where_its_failure_shows()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var w = host.World;
+        int builds = 0;
+        w.AddScene(new SceneDefinition("Loading", s => new GameObject("loader")));
+        w.AddScene(new SceneDefinition("Game", s =>
+        {
+            builds++;
+            new GameObject("half built");
+            throw new InvalidDataException("rooms.json: no rooms");
+        }, LoadSeconds: 0.5f));
+        w.Boot();
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        host.Step(10);
+        Assert.Equal(1, builds);
+        Assert.NotNull(GameObject.Find("loader"));
+        op.allowSceneActivation = true;
+        Assert.Equal("rooms.json: no rooms", Assert.Throws<InvalidDataException>(() => host.Step()).Message);
+        Assert.Equal(2, builds);
+        // The objects of the dropped build are gone; those of the build at activation are there, as they always were.
+        host.Step();
+        Assert.Single(w.ActiveScene.GetRootGameObjects(), g => g.name == "half built");
+    }
 }

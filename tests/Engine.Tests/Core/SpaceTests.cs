@@ -91,4 +91,18 @@ public class SpaceTests
         var s = Rand.Shuffled(Enumerable.Range(0, 10)).OrderBy(x => x);
         Assert.Equal(Enumerable.Range(0, 10), s);
     }
+
+    [Fact]
+    public void a_shuffle_orders_by_one_fresh_key_per_item_drawn_in_item_order()
+    {
+        var items = Enumerable.Range(0, 40).Select(i => "item" + i).ToList();
+        _ = new HeadlessHost(seed: 12);
+        var keys = items.Select(_ => Rand.value).ToList();
+        float after = Rand.value;
+        var expected = items.Select((x, i) => (x, key: keys[i], i)).OrderBy(k => k.key).ThenBy(k => k.i).Select(k => k.x);
+        _ = new HeadlessHost(seed: 12);
+        Assert.Equal(expected, Rand.Shuffled(items));
+        Assert.Equal(after, Rand.value);
+        Assert.Empty(Rand.Shuffled(new List<string>()));
+    }
 }

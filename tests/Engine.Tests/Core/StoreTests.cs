@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Engine.Tests.Core;
@@ -174,4 +175,35 @@ public class HostileSaveTests
         var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Text;
         Assert.Contains("'level'", line);
     }
+
+    // What a save can be replaced by on disk: each once read the whole device, waited for a writer for ever,
+    // or read hundreds of megabytes. Each now reads as unreadable: kept aside, and play starts from defaults.
+    [Theory]
+    [InlineData("link to an endless device")]
+    [InlineData("named pipe")]
+    [InlineData("larger than any save")]
+    public void a_save_that_is_not_a_small_regular_file_is_kept_aside(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        var path = Path.Combine(dir, "save.json");
+        switch (kind)
+        {
+            case "link to an endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "named pipe": Assert.Equal(0, mkfifo(path, 0x1A4)); break;
+            default:
+                // Well formed, and padded past the most a save is read to.
+                File.WriteAllText(path, "{\"level\":{\"t\":\"i\",\"v\":5}}" + new string(' ', SmallFile.Limit));
+                break;
+        }
+        using var log = new LogCapture();
+        var store = new FileStore(path);
+        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.NotNull(store.QuarantinedTo);
+        Assert.False(File.Exists(path));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 }

@@ -151,10 +151,11 @@ public class BakeAndPathTests
     [Fact]
     public void a_bake_after_other_ones_comes_out_as_if_it_were_the_first()
     {
-        static string Describe(NavMeshData d) => string.Join("\n", d.Polys.Select(p =>
-            $"{p.X0} {p.X1} {p.Z0} {p.Z1} {p.Y} r{p.Region} " + string.Join(",", p.Edges.Select(e => $"{e.To}:{e.A}-{e.B}"))));
-        // The room and a platform apart from it: a grid with empty columns between them.
+        static string Describe(NavMeshData d) => NavRoom.Describe(d);
+        // The room and a platform apart from it: a grid with empty columns between them. Each bake is made afresh
+        // (not taken from the kept ones), so that the last one runs on the buffers the others left.
         var room = new NavRoom();
+        room.Surface.reuseBakes = false;
         BoxCollider Platform() => room.Box("far", new Vector3(30, -0.5f, 30), new Vector3(12, 1, 12));
         var far = Platform();
         room.Surface.BuildNavMesh();

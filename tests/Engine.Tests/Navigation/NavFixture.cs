@@ -65,6 +65,11 @@ internal sealed class NavRoom
         return go.AddComponent<NavMeshAgent>();
     }
 
+    /// <summary>Every rectangle of a bake with its height, region and portals, one a line.</summary>
+    public static string Describe(NavMeshData d) => string.Join("\n", d.Polys.Select(p =>
+        $"{p.X0} {p.X1} {p.Z0} {p.Z1} {p.Y} {p.Y0} {p.Y1} a{p.Area} r{p.Region} " + string.Join(",", p.Edges.Select(e => $"{e.To}:{e.A}-{e.B}"))))
+        + $"\nregions {d.regionCount} cell {d.cellSize} bounds {d.sourceBounds}";
+
     public static float Length(Vector3[] corners)
     {
         float d = 0;
