@@ -172,6 +172,15 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
         Raylib.UnloadFontData(glyphs, codepoints.Length);
     }
 
+    /// <summary>
+    /// Makes a glyph of each weight while the window opens, so that the first frame that shows text does not also
+    /// pay for the first font rasterising, the first atlas and its first upload.
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (bool bold in new[] { false, true }) Ensure(Get(bold, 24), "0");
+    }
+
     /// <summary>The atlas to draw at a pixel size: the nearest bucket at or above it.</summary>
     public GlyphAtlas Get(bool bold, float pixelSize)
     {
@@ -309,6 +318,7 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
     private byte[] _cell = Array.Empty<byte>();
 
     // One glyph's cell: its coverage with the padding round it, the distance out from its edge, sent to its place.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Draw(GlyphAtlas atlas, int codepoint, in GlyphInfo g, int x, int y)
     {
         int pad = atlas.GlyphPadding, gw = g.Image.Width, gh = g.Image.Height;
