@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Desktop.Ui;
 
 /// <summary>
@@ -12,7 +14,10 @@ internal static class OutlineDistance
     [ThreadStatic] private static float[]? _d2, _line, _out, _z;
     [ThreadStatic] private static int[]? _v;
 
+    // Glyphs are made inside the frame that first shows them, and these loops are most of that cost: they are
+    // compiled optimised from the first call rather than run slowly once.
     /// <summary>Fills the grey of a w × h grey-and-alpha cell (two bytes a pixel, grey first).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(Span<byte> ga, int w, int h)
     {
         int n = w * h;
@@ -37,6 +42,7 @@ internal static class OutlineDistance
         return f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SquaredDistance(ReadOnlySpan<bool> set, int w, int h, Span<float> f)
     {
         const float Far = 1e20f;
@@ -64,6 +70,7 @@ internal static class OutlineDistance
         return a;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Transform1D(float[] f, int n, float[] d, int[] v, float[] z)
     {
         int k = 0;

@@ -172,6 +172,15 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
         Raylib.UnloadFontData(glyphs, codepoints.Length);
     }
 
+    /// <summary>
+    /// Makes a glyph of each weight while the window opens, so that the first frame that shows text does not also
+    /// pay for the first font rasterising, the first atlas and its first upload.
+    /// </summary>
+    public void Prepare()
+    {
+        foreach (bool bold in new[] { false, true }) Ensure(Get(bold, 24), "0");
+    }
+
     /// <summary>The atlas to draw at a pixel size: the nearest bucket at or above it.</summary>
     public GlyphAtlas Get(bool bold, float pixelSize)
     {
@@ -211,8 +220,10 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
             if (!_wanted.Contains(cp) && !atlas.Index.ContainsKey((char)cp)) _wanted.Add(cp);
         }
         if (_wanted.Count > 0 && !Place(atlas, _wanted)) Remake(atlas);
+        // Characters outside the set share the question mark's slot (a font file that could not be read has none).
         foreach (char ch in s)
-            if (ch != ' ' && !atlas.Index.ContainsKey(ch)) atlas.Index[ch] = atlas.Index[(char)(_codepoints.Contains(ch) ? ch : '?')];
+            if (ch != ' ' && !atlas.Index.ContainsKey(ch) && atlas.Index.TryGetValue((char)(_codepoints.Contains(ch) ? ch : '?'), out int slot))
+                atlas.Index[ch] = slot;
     }
 
     private static void MapDefault(GlyphAtlas atlas, string s)
@@ -291,19 +302,23 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
 
     private static Texture2D EmptyTexture(int w, int h)
     {
-        // Grey and alpha: no coverage, and the farthest distance.
-        var px = new byte[w * h * 2];
-        for (int i = 0; i < px.Length; i += 2) px[i] = 255;
-        Texture2D tex;
-        fixed (byte* p = px)
-            tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
+        // Grey and alpha: no coverage, and the farthest distance. The pixels go to the GL and are let go at once.
+        nuint bytes = (nuint)w * (nuint)h * 2;
+        var px = (byte*)NativeMemory.AllocZeroed(bytes);
+        try
+        {
+            for (nuint i = 0; i < bytes; i += 2) px[i] = 255;
+            var tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+        finally { NativeMemory.Free(px); }
     }
 
     private byte[] _cell = Array.Empty<byte>();
 
     // One glyph's cell: its coverage with the padding round it, the distance out from its edge, sent to its place.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Draw(GlyphAtlas atlas, int codepoint, in GlyphInfo g, int x, int y)
     {
         int pad = atlas.GlyphPadding, gw = g.Image.Width, gh = g.Image.Height;

@@ -46,7 +46,7 @@ public static class UiRenderer
     /// <summary>
     /// Makes the GL build a texture's mipmaps once, while the window opens: the first time it does so a software
     /// GL prepares its whole blit path (over a hundred milliseconds), which would otherwise land in the frame that
-    /// first shows a picture.
+    /// first shows a picture. The UI font makes its first glyphs here too.
     /// </summary>
     public static unsafe void PrepareGl()
     {
@@ -55,6 +55,7 @@ public static class UiRenderer
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.UnloadTexture(tex);
+        EnsureFonts().Prepare();
     }
 
     public static void Draw(Engine.World world, int screenWidth, int screenHeight)
