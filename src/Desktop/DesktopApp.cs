@@ -245,6 +245,8 @@ public sealed class DesktopApp : IDisposable
         var r = _renderer!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        // Before the clear, so that it never shows: one more of the ways the 3D pass draws, drawn once.
+        if (!r.WarmedUp) r.WarmUpStep();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         r.UpdateCamera(_world);
         r.DrawSky(_world, w, h);
