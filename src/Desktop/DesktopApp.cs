@@ -74,6 +74,9 @@ public sealed class DesktopApp : IDisposable
         // A scene's build, a room's and a screen's first showing leave garbage and freed buffers behind: a couple
         // of frames into each part of the match, they go back to the system (within the frame, so it is measured).
         int trimAt = -1;
+        // Building the game scene ahead of its activation leaves as much behind as a phase does; given back before
+        // the room is built on top of it, it does not add to the room's build.
+        _world.SceneBuiltAhead += _ => trimAt = frame + 2;
         string? shownPhase = null;
         while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
         {

@@ -54,6 +54,8 @@ public sealed class World
     public event Action? LowMemory;
     /// <summary>Raised by <see cref="Application.UnloadUnusedAssets"/>; asset caches listen.</summary>
     public event Action? UnloadingUnusedAssets;
+    /// <summary>A loading scene's objects were built ahead of its activation (see <see cref="BuildAhead"/>).</summary>
+    public event Action<Scene>? SceneBuiltAhead;
 
     private readonly List<EngineSystem> _systems = new();
     // Phases walk a snapshot: a system created from a hook inside a phase must not break the loop.
@@ -191,6 +193,7 @@ public sealed class World
             {
                 FinishPreparing(op);
                 op.Built = BuildAhead(op);
+                if (op.Built != null) SceneBuiltAhead?.Invoke(op.Built);
             }
         }
     }

@@ -244,15 +244,19 @@ public class LifecycleTests
             hooks = go.AddComponent<HookLog>();
         }, LoadSeconds: 0.5f, Prepare: () => gate.Wait()));
         w.Boot();
+        var builtAhead = new List<string>();
+        w.SceneBuiltAhead += s => builtAhead.Add(s.name);
         var op = SceneManager.LoadSceneAsync(1);
         op.allowSceneActivation = false;
         host.Step(10);
         Assert.Equal(0, builds);
+        Assert.Empty(builtAhead);
 
         gate.Set();
         await op.Preparing!;
         host.Step();
         Assert.Equal(1, builds);
+        Assert.Equal(new[] { "Game" }, builtAhead);
         // Built, and nothing of it is in the running scene: no hooks, no finds, no colliders, nothing to draw.
         Assert.Empty(hooks!.log);
         Assert.Null(GameObject.Find("game"));
