@@ -243,13 +243,17 @@ public sealed class DesktopApp : IDisposable
         _overlays.Ads(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    private const int WarmUpAfterFrames = 10;
+    private int _drawnFrames;
+
     private void DrawFrame(float dt, List<string> shots, string? finalShot)
     {
         var r = _renderer!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        // Before the clear, so that it never shows: one more of the ways the 3D pass draws, drawn once.
-        if (!r.WarmedUp) r.WarmUpStep();
+        // Before the clear, so that it never shows: one more of the ways the 3D pass draws, drawn once. Not in the
+        // loading screen's first frames, which have their own pictures and text to make.
+        if (!r.WarmedUp && ++_drawnFrames > WarmUpAfterFrames) r.WarmUpStep();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         r.UpdateCamera(_world);
         r.DrawSky(_world, w, h);
