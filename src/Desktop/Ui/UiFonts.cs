@@ -212,13 +212,17 @@ internal sealed unsafe class UiFonts : Engine.IFontMetrics, IDisposable
     {
         if (!atlas.Owned) { MapDefault(atlas, s); return; }
         _wanted.Clear();
+        bool missing = false;
         foreach (char ch in s)
         {
             if (ch == ' ' || atlas.Index.ContainsKey(ch)) continue;
+            missing = true;
             // A character outside the set is drawn as the question mark.
             int cp = _codepoints.Contains(ch) ? ch : '?';
             if (!_wanted.Contains(cp) && !atlas.Index.ContainsKey((char)cp)) _wanted.Add(cp);
         }
+        // The common case, every frame: a text whose glyphs are all in already.
+        if (!missing) return;
         if (_wanted.Count > 0 && !Place(atlas, _wanted)) Remake(atlas);
         // Characters outside the set share the question mark's slot (a font file that could not be read has none).
         foreach (char ch in s)
