@@ -13,11 +13,7 @@ public static partial class GameSceneBuilder
     {
         var canvasGo = new GameObject("Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
-        scaler.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<CanvasScaler>().MatchPhone();
         ctx.Canvas = canvas;
         ctx.CanvasRect = canvas.rectTransform;
         var root = ctx.CanvasRect.transform;

@@ -79,8 +79,7 @@ public static class LoadingScene
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080, 1920);
+        go.AddComponent<CanvasScaler>().referenceResolution = CanvasScaler.PhoneReference;
         return canvas;
     }
 

@@ -43,7 +43,7 @@ public static class AdOverlayView
         var appOpen = world.FindSystem<AppOpenSdk>();
         float t = (float)Raylib.GetTime();
         var (mouse, click) = Pointer(world, screenHeight);
-        _scale = MediationSdk.ScreenScale(screenWidth, screenHeight);
+        _scale = CanvasScaler.PhoneScale(screenWidth, screenHeight);
         // Flat 2D over whatever the passes before left switched on (depth test, culling).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -178,14 +178,17 @@ public static class AdOverlayView
     /// <summary>The app-open ad's "Continue" control, centred near the bottom, for a label this wide.</summary>
     internal static Rectangle ContinueButton(int w, int h, int labelWidth)
     {
-        float k = MediationSdk.ScreenScale(w, h), bw = labelWidth + 80 * k, bh = 100 * k;
+        float k = CanvasScaler.PhoneScale(w, h), bw = labelWidth + 80 * k, bh = 100 * k;
         return new Rectangle((w - bw) / 2f, h - 180 * k, bw, bh);
     }
+
+    /// <summary>The close control's side, in the canvas's units.</summary>
+    internal const float CloseSize = 88f;
 
     /// <summary>The close or skip control at the top right, for a label this wide.</summary>
     internal static Rectangle CloseRect(int w, int h, int labelWidth)
     {
-        float k = MediationSdk.ScreenScale(w, h), size = 88 * k, bw = MathF.Max(size, labelWidth + 48 * k);
+        float k = CanvasScaler.PhoneScale(w, h), size = CloseSize * k, bw = MathF.Max(size, labelWidth + 48 * k);
         return new Rectangle(w - bw - 32 * k, 32 * k, bw, size);
     }
 

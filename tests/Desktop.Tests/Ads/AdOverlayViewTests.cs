@@ -1,6 +1,6 @@
 using Desktop.Ads;
 using Raylib_cs;
-using Services.Ads;
+using Engine;
 
 namespace Desktop.Tests.Ads;
 
@@ -12,7 +12,7 @@ public class AdOverlayViewTests
     [MemberData(nameof(Sizes))]
     public void The_close_and_continue_controls_scale_with_the_window_and_stay_on_screen(int w, int h)
     {
-        float k = MediationSdk.ScreenScale(w, h);
+        float k = CanvasScaler.PhoneScale(w, h);
         const int label = 150; // a label's measured width, in pixels
         var close = AdOverlayView.CloseRect(w, h, 0);
         var skip = AdOverlayView.CloseRect(w, h, label);
