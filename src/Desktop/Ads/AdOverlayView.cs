@@ -185,11 +185,24 @@ public static class AdOverlayView
     /// <summary>The close control's side, in the canvas's units.</summary>
     internal const float CloseSize = 88f;
 
-    /// <summary>The close or skip control at the top right, for a label this wide.</summary>
+    /// <summary>
+    /// The close or skip control, for a label this wide: in the top right corner of the ad's picture, on the ad
+    /// itself, so that it covers nothing of the game showing faintly through the shade (the wallet up in the
+    /// screen's corner).
+    /// </summary>
     internal static Rectangle CloseRect(int w, int h, int labelWidth)
     {
         float k = CanvasScaler.PhoneScale(w, h), size = CloseSize * k, bw = MathF.Max(size, labelWidth + 48 * k);
-        return new Rectangle(w - bw - 32 * k, 32 * k, bw, size);
+        var c = CreativeRect(w, h);
+        return new Rectangle(c.X + c.Width - bw - 24 * k, c.Y + 24 * k, bw, size);
+    }
+
+    /// <summary>Where the ad's picture stands: a card a little above the middle, within the screen's margins.</summary>
+    internal static Rectangle CreativeRect(int w, int h)
+    {
+        float k = CanvasScaler.PhoneScale(w, h);
+        float cw = MathF.Min(w * 0.8f, 1800 * k), ch = MathF.Min(h * 0.55f, 960 * k);
+        return new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
     }
 
     private static void Footer(string text, int h)
@@ -201,8 +214,7 @@ public static class AdOverlayView
     /// <summary>The ad's picture: a card with a pulsing title. Returns its rectangle.</summary>
     private static Rectangle Creative(int w, int h, float t, string header, string title)
     {
-        float cw = MathF.Min(w * 0.8f, U(1800)), ch = MathF.Min(h * 0.55f, U(960));
-        var r = new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
+        var r = CreativeRect(w, h);
         var top = new RlColor(60, 90, 200, 255);
         var bottom = new RlColor(140, 40, 160, 255);
         Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, top, bottom);

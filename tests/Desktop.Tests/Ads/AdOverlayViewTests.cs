@@ -1,6 +1,6 @@
 using Desktop.Ads;
-using Raylib_cs;
 using Engine;
+using Raylib_cs;
 
 namespace Desktop.Tests.Ads;
 
@@ -29,8 +29,11 @@ public class AdOverlayViewTests
             Assert.InRange(r.X, 0f, w - r.Width);
             Assert.InRange(r.Y, 0f, h - r.Height);
         }
-        // The close control keeps to the top right corner, the continue control to the bottom's middle.
-        Assert.Equal(w, close.X + close.Width + 32 * k, 2);
+        // The close control keeps to the top right corner of the ad's picture, the continue control to the
+        // bottom's middle.
+        var ad = AdOverlayView.CreativeRect(w, h);
+        Assert.Equal(ad.X + ad.Width, close.X + close.Width + 24 * k, 2);
+        Assert.Equal(ad.Y, close.Y - 24 * k, 2);
         Assert.Equal(w / 2f, go.X + go.Width / 2f, 2);
     }
 }
