@@ -39,6 +39,9 @@ public sealed class DesktopApp : IDisposable
         // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
         _scripted = opt.Frames >= 0 || opt.InputFile != null;
         _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
+        // Its time of day starts at the wall's and moves with those steps: the service stand-ins' delays wait on
+        // this clock, so a script prints the same lines on a fast machine and a busy one.
+        if (_scripted) _world.Clock = new ManualTimeProvider(TimeProvider.System.GetUtcNow());
         if (opt.InputFile != null) _script = InputScript.Load(opt.InputFile);
         Device.Vibrated += OnVibrated;
     }
@@ -99,6 +102,7 @@ public sealed class DesktopApp : IDisposable
             var shots = FeedInput(prev);
             TrackFocus();
             _world.Step(dt);
+            (_world.Clock as ManualTimeProvider)?.Advance(TimeSpan.FromSeconds(dt));
             _audio?.Pump(_world);
 
             bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
