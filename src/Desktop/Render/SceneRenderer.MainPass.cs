@@ -91,7 +91,6 @@ internal sealed partial class SceneRenderer
         // Most of the frame's pixels are in now: a software GL shades them on its worker threads while this
         // thread goes on with the passes after.
         GlState.Flush();
-        GlState.Flush();
         DrawBatch(_unlit, lit: false);
         if (sun != null) DrawShadows(reg, sun.Direction.Normalized());
         DrawTrails(reg);
