@@ -297,7 +297,6 @@ public class MainPlayer : Player
         SetActiveSafe(youGO, false);
         SetActiveSafe(hideBtn, false);
         if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = true;
-        if (EngineObject.Alive(body)) body.transform.localRotation = Quaternion.Identity;
         SetActiveSafe(skin, true);
     }
 
