@@ -3,6 +3,7 @@ using Engine;
 
 namespace Desktop.Render;
 
+// The render features: see-through silhouettes and outline rings, drawn with stencil marks.
 internal sealed partial class SceneRenderer
 {
     // A render feature's objects, and the same grown for the outline ring.
