@@ -28,7 +28,7 @@ internal sealed partial class SceneRenderer
     /// flat silhouette (the visible parts mark the stencil first, so a figure never shows through itself).
     /// Outline: a ring around the objects' silhouette.
     /// </summary>
-    private void DrawFeatures(World world, RenderRegistry reg)
+    private void DrawFeatures(RenderRegistry reg)
     {
         var features = reg.Features;
         if (features.Count == 0) return;
