@@ -41,7 +41,9 @@ public static class AdOverlayView
     {
         var mediation = world.FindSystem<MediationSdk>();
         var appOpen = world.FindSystem<AppOpenSdk>();
-        float t = (float)Raylib.GetTime();
+        // The creatives move with the world's real time, not the wall's: a scripted run pictures them the same way
+        // every time.
+        float t = (float)world.Time.RealTime;
         var (mouse, click) = Pointer(world, screenHeight);
         _scale = MediationSdk.ScreenScale(screenWidth, screenHeight);
         // Flat 2D over whatever the passes before left switched on (depth test, culling).
