@@ -18,8 +18,6 @@ public sealed class AudioSource : Behaviour
     public bool ignoreListenerPause;
     /// <summary>Left (-1) to right (1).</summary>
     public float panStereo;
-    /// <summary>0: 2D; 1: 3D. Sounds are mixed flat in either case.</summary>
-    public float spatialBlend;
     public int priority = 128;
 
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Mathx.Clamp01(value) : 0f; }

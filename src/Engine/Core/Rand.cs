@@ -35,15 +35,6 @@ public static class Rand
         }
     }
 
-    public static Vector2 InsideUnitCircle()
-    {
-        while (true)
-        {
-            var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-            if (v.LengthSquared() <= 1f) return v;
-        }
-    }
-
     /// <summary>A new list ordered by a fresh random key per element, stable for equal keys.</summary>
     public static List<T> Shuffled<T>(IEnumerable<T> items)
     {
@@ -57,12 +48,5 @@ public static class Rand
         var shuffled = new List<T>(n);
         foreach (long k in order) shuffled.Add(list[(int)(k & 0xFFFFFFFF)]);
         return shuffled;
-    }
-
-    /// <summary>Shuffles the list in place (same rule as <see cref="Shuffled{T}"/>).</summary>
-    public static void Shuffle<T>(IList<T> list)
-    {
-        var s = Shuffled(list);
-        for (int i = 0; i < s.Count; i++) list[i] = s[i];
     }
 }

@@ -109,7 +109,4 @@ public static class NavMesh
     public static float GetAreaCost(int areaIndex) => Sys.GetAreaCost(areaIndex);
 
     public static NavMeshTriangulation CalculateTriangulation() => Sys.Triangulate();
-
-    /// <summary>Drops every baked surface of the current world.</summary>
-    public static void RemoveAllNavMeshData() => Sys.RemoveAll();
 }

@@ -45,7 +45,6 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>The colliders taking part now (live, enabled, on shown objects).</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
-    public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
     // ---------------- registry ----------------
 

@@ -37,33 +37,8 @@ public sealed class Sequence : Tween
     public Sequence Join(Tween t) { Check(t); Adopt(_lastStart, t); return this; }
     public Sequence Insert(float atPosition, Tween t) { Check(t); _lastStart = MathF.Max(0, atPosition); Adopt(_lastStart, t); return this; }
 
-    /// <summary>Puts the tween before everything so far, moving the rest later.</summary>
-    public Sequence Prepend(Tween t)
-    {
-        Check(t);
-        float shift = t.FullDuration;
-        for (int i = 0; i < _items.Count; i++) _items[i] = (_items[i].at + shift, _items[i].tween);
-        for (int i = 0; i < _callbacks.Count; i++) _callbacks[i] = (_callbacks[i].at + shift, _callbacks[i].callback);
-        _duration += shift;
-        _lastStart = 0;
-        t._parent = this;
-        t._system?.Remove(t);
-        if (t._loops < 0) t._loops = 1;
-        _items.Insert(0, (0, t));
-        return this;
-    }
-
     public Sequence AppendInterval(float seconds) { _lastStart = _duration; _duration += MathF.Max(0, seconds); return this; }
-    public Sequence PrependInterval(float seconds)
-    {
-        float s = MathF.Max(0, seconds);
-        for (int i = 0; i < _items.Count; i++) _items[i] = (_items[i].at + s, _items[i].tween);
-        for (int i = 0; i < _callbacks.Count; i++) _callbacks[i] = (_callbacks[i].at + s, _callbacks[i].callback);
-        _duration += s;
-        return this;
-    }
     public Sequence AppendCallback(Action callback) { _lastStart = _duration; _callbacks.Add((_duration, callback)); return this; }
-    public Sequence InsertCallback(float atPosition, Action callback) { _callbacks.Add((MathF.Max(0, atPosition), callback)); _duration = MathF.Max(_duration, atPosition); return this; }
 
     internal override void Startup() { }
 

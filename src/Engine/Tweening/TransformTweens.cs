@@ -87,9 +87,6 @@ public static class TransformTweens
     public static TweenerCore<Quaternion> DOLookAt(this Transform t, Vector3 towards, float duration)
         => t.DORotateQuaternion(Rot.LookRotation(towards - t.position), duration);
 
-    public static int DOKill(this Transform t, bool complete = false) => DOTween.Kill(t, complete);
-    public static int DOComplete(this Transform t) => DOTween.Complete(t);
-
     private static float Snap(float v, bool s) => s ? MathF.Round(v) : v;
     private static Vector3 Snap(Vector3 v, bool s) => s ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
 }

@@ -31,13 +31,11 @@ public abstract partial class Tween
     internal Ease _ease;
     internal float _overshoot = EaseCurves.DefaultOvershoot;
     internal bool _realTime;
-    internal bool _relative;
     internal bool _from;
-    internal bool _autoKill = true;
 
     internal Action? _onStartup;
     internal void OnStartInternal(Action a) => _onStartup = a;
-    internal Action? _onComplete, _onUpdate, _onStart, _onKill, _onStepComplete, _onPlay;
+    internal Action? _onComplete, _onUpdate, _onStepComplete;
 
     internal float _position;      // seconds since creation, delay included
     internal bool _started, _complete, _killed, _paused;
@@ -57,7 +55,6 @@ public abstract partial class Tween
 
     /// <summary>Not killed (it may still be waiting, playing, paused or complete but kept).</summary>
     public bool IsActive() => !_killed;
-    public bool IsPlaying() => !_killed && !_paused && !_complete && _parent == null;
     public bool IsComplete() => _complete;
     public bool IsPaused() => _paused;
     public float Delay() => _delay;
@@ -68,8 +65,6 @@ public abstract partial class Tween
         float t = MathF.Max(0, _position - _delay);
         return includeLoops || _duration <= 0 ? MathF.Min(t, TotalPlay) : t % _duration;
     }
-    public float ElapsedPercentage() => _duration <= 0 ? (_complete ? 1 : 0) : Mathx.Clamp01(Elapsed(false) / _duration);
-    public int CompletedLoops() => _completedLoops;
     public int Loops() => _loops;
 
     internal float TotalPlay => _loops < 0 ? float.PositiveInfinity : _duration * Math.Max(1, _loops);
@@ -88,7 +83,6 @@ public abstract partial class Tween
             GotoPosition(_delay + TotalPlay, true);
         }
         _killed = true;
-        _onKill?.Invoke();
     }
 
     /// <summary>Jumps to the end, running the completion callback.</summary>
@@ -97,12 +91,11 @@ public abstract partial class Tween
         if (_killed || _complete) return;
         if (_loops < 0) _loops = Math.Max(1, _completedLoops + 1);
         GotoPosition(_delay + TotalPlay, true);
-        if (_complete && _autoKill && _parent == null) Kill();
+        if (_complete && _parent == null) Kill();
     }
 
     public void Pause() => _paused = true;
-    public void Play() { if (_paused) { _paused = false; _onPlay?.Invoke(); } }
-    public void TogglePause() { if (_paused) Play(); else Pause(); }
+    public void Play() => _paused = false;
 
     /// <summary>Back to the start values and plays again (delay included).</summary>
     public void Restart(bool includeDelay = true)
@@ -121,9 +114,6 @@ public abstract partial class Tween
         _paused = true;
     }
 
-    /// <summary>A routine can yield this to wait until the tween completes or is killed.</summary>
-    public WaitUntil WaitForCompletion() => new(() => _killed || _complete);
-
     // ---------------- stepping ----------------
 
     internal bool TargetDead => target is EngineObject eo && !eo.IsAlive;
@@ -133,7 +123,7 @@ public abstract partial class Tween
         if (_killed || _paused || _complete) return;
         if (TargetDead) { _killed = true; return; }
         GotoPosition(_position + d, true);
-        if (_complete && _autoKill) Kill();
+        if (_complete) Kill();
     }
 
     /// <summary>Puts the tween at a position (seconds since creation, delay included) and applies the value.</summary>
@@ -146,7 +136,6 @@ public abstract partial class Tween
             _started = true;
             _onStartup?.Invoke();
             Startup();
-            if (callbacks) _onStart?.Invoke();
             if (_killed) return;
         }
         float t = MathF.Max(0, _position - _delay);
@@ -210,8 +199,6 @@ public abstract partial class Tween
 
     /// <summary>Applies the eased progress; <paramref name="increments"/> whole steps for incremental loops.</summary>
     internal abstract void Apply(float eased, int increments, float linear);
-
-    internal bool EngineOwned => _parent == null;
 }
 
 /// <summary>A tween of one value from its start to an end value through a getter and a setter.</summary>
@@ -243,17 +230,9 @@ public sealed class TweenerCore<T> : Tweener
         _duration = MathF.Max(0, duration);
     }
 
-    /// <summary>Overrides the start value (else the getter's value when the tween starts).</summary>
-    internal bool _hasStart;
-
-    /// <summary>Sets the start value explicitly.</summary>
-    public TweenerCore<T> ChangeStartValue(T value) { startValue = value; _hasStart = true; return this; }
-
     internal override void Startup()
     {
-        var current = _getter();
-        if (!_hasStart) startValue = current;
-        if (_relative && _add != null) endValue = _add(startValue, endValue);
+        startValue = _getter();
         if (_from) (startValue, endValue) = (endValue, startValue);
         _changeValue = _sub != null ? _sub(endValue, startValue) : default!;
     }

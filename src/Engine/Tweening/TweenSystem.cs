@@ -89,7 +89,6 @@ public static class DOTween
     public static int Complete(object target) => target == null ? 0 : S?.Complete(target) ?? 0;
     public static int KillAll(bool complete = false) => S?.KillAll(complete) ?? 0;
     public static bool IsTweening(object target) => target != null && (S?.IsTweening(target) ?? false);
-    public static List<Tween> TweensByTarget(object target) => target == null ? new() : S?.TweensOf(target) ?? new();
 }
 
 public abstract partial class Tween
@@ -132,15 +131,9 @@ public static class TweenSettings
         return t;
     }
     public static T SetTarget<T>(this T t, object? target) where T : Tween { t.target = target; return t; }
-    /// <summary>The end value is an offset from the start value.</summary>
-    public static T SetRelative<T>(this T t, bool relative = true) where T : Tween { t._relative = relative; return t; }
-    public static T SetAutoKill<T>(this T t, bool autoKill = true) where T : Tween { t._autoKill = autoKill; return t; }
     /// <summary>Plays from the given value to the current one.</summary>
     public static T From<T>(this T t) where T : Tweener { t._from = true; return t; }
     public static T OnComplete<T>(this T t, Action callback) where T : Tween { t._onComplete = callback; return t; }
     public static T OnUpdate<T>(this T t, Action callback) where T : Tween { t._onUpdate = callback; return t; }
-    public static T OnStart<T>(this T t, Action callback) where T : Tween { t._onStart = callback; return t; }
-    public static T OnKill<T>(this T t, Action callback) where T : Tween { t._onKill = callback; return t; }
     public static T OnStepComplete<T>(this T t, Action callback) where T : Tween { t._onStepComplete = callback; return t; }
-    public static T OnPlay<T>(this T t, Action callback) where T : Tween { t._onPlay = callback; return t; }
 }

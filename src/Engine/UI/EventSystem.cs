@@ -50,13 +50,6 @@ public sealed class EventSystem : EngineSystem
     /// <summary>True when the pointer is over a shown graphic that catches it.</summary>
     public static bool IsPointerOverUI => current?._overUI ?? false;
 
-    public bool IsPointerOverGameObject() => _overUI;
-
-    /// <summary>The object the pointer is over, or null.</summary>
-    public GameObject? hoveredObject => _data.pointerCurrentRaycast.gameObject;
-
-    public PointerEventData pointerData => _data;
-
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }

@@ -17,7 +17,6 @@ public struct RaycastResult
     public GameObject? gameObject;
     public Graphic? graphic;
     public Vector2 screenPosition;
-    public bool isValid => gameObject != null;
 }
 
 /// <summary>The pointer's state handed to the handlers. Positions are screen pixels, origin bottom-left.</summary>
@@ -41,14 +40,9 @@ public sealed class PointerEventData
     public bool eligibleForClick;
     public int clickCount;
     public float clickTime;
-    /// <summary>The camera of the canvas that was hit; null for screen-space overlays (world units are pixels).</summary>
-    public Camera? pressEventCamera => null;
-    public Camera? enterEventCamera => null;
     public bool used { get; private set; }
     public void Use() => used = true;
     internal void Reset() => used = false;
-
-    public bool IsPointerMoving() => delta.LengthSquared() > 0f;
 }
 
 /// <summary>One frame of pointer input for the event system.</summary>

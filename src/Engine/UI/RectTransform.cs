@@ -129,15 +129,6 @@ public class RectTransform : Component
         corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
-    public void GetLocalCorners(Vector3[] corners)
-    {
-        var r = rect;
-        corners[0] = new Vector3(r.xMin, r.yMin, 0);
-        corners[1] = new Vector3(r.xMin, r.yMax, 0);
-        corners[2] = new Vector3(r.xMax, r.yMax, 0);
-        corners[3] = new Vector3(r.xMax, r.yMin, 0);
-    }
-
     /// <summary>The axis-aligned bounds of the world corners (screen pixels under a screen-space canvas).</summary>
     public Rect WorldRect()
     {

@@ -51,8 +51,6 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         set { horizontalNormalizedPosition = value.X; verticalNormalizedPosition = value.Y; }
     }
 
-    public void StopMovement() { _velocity = Vector2.Zero; _springVelocity = Vector2.Zero; }
-
     // The content's position is kept as its anchored position; the allowed range keeps the viewport covered.
     private Vector2 Offset() => content?.anchoredPosition ?? Vector2.Zero;
 

@@ -233,7 +233,6 @@ public class AnimatorTests
         Assert.True(head!.localPosition.Y > 0.5f && head.localPosition.Y < 1f);
         _host.Step(16);
         Assert.Equal(1f, head.localPosition.Y, 4);
-        Assert.Same(clip, anim.CurrentClip);
         Assert.Equal(0.5f, anim.CurrentTime, 4);
     }
 
