@@ -173,6 +173,13 @@ public sealed class Animator : Behaviour
         return new AnimatorStateInfo(s.name, _controller!.layerName, (float)(_stateTime / len), shown, s.speed, mult, s.motion?.loop ?? false);
     }
 
+    /// <summary>Back to the default state with default parameters.</summary>
+    public void Rebind()
+    {
+        _initialised = false;
+        EnsureInit();
+    }
+
     private static float StateLength(AnimatorState? s) => s?.motion?.length ?? 1f;
 
     private float SpeedMultiplier(AnimatorState s)
