@@ -54,12 +54,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public int timeSamples
-    {
-        get => _main != null ? (int)_main.Frame : 0;
-        set { if (_main != null) { _main.Frame = Math.Max(0, value); _main.MixFrame = _main.Frame; } }
-    }
-
     /// <summary>Plays the clip from its start (restarting it if it plays); one-shots go on.</summary>
     public void Play() => PlayDelayed(0f);
 

@@ -24,8 +24,6 @@ public static class Rand
     /// <summary>Real in [0, 1].</summary>
     public static float value => Range(0f, 1f);
 
-    public static bool Chance(float p) => value < p;
-
     public static Vector3 InsideUnitSphere()
     {
         while (true)

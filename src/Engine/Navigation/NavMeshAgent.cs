@@ -390,7 +390,7 @@ public sealed class NavMeshAgent : Behaviour
         _next++;
         var end = _next < _route.Corners.Count ? _route.Corners[_next] : li.End;
         _linkEndPoly = _next < _route.Polys.Count ? _route.Polys[_next] : li.EndPoly;
-        _linkData = new OffMeshLinkData { startPos = start, endPos = end, valid = true, activated = li.Link.activated, offMeshLink = li.Link, linkType = OffMeshLinkType.LinkTypeManual };
+        _linkData = new OffMeshLinkData { startPos = start, endPos = end, valid = true, activated = li.Link.activated, offMeshLink = li.Link };
     }
 
     /// <summary>After a scripted move, corners the agent has come close to count as passed.</summary>

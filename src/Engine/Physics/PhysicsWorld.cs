@@ -38,7 +38,7 @@ public sealed class PhysicsWorld : EngineSystem
     private struct ContactInfo
     {
         public Collider A, B;
-        public Vector3 Point, Normal, RelativeVelocity;
+        public Vector3 Point, Normal;
     }
 
     public override int Order => -100;
@@ -351,8 +351,7 @@ public sealed class PhysicsWorld : EngineSystem
                         Geo.Contact(oc.Shape, other.Shape, out var normal, out float depth);
                         if (depth <= -Skin) continue;
                         var ob = otherBody != null && !otherBody.isKinematic && otherBody._registered ? otherBody : null;
-                        var rel = v - (ob?.velocity ?? Vector3.Zero);
-                        RecordContact(oc, other, normal, rel);
+                        RecordContact(oc, other, normal);
                         if (normal.Y > 0.5f) grounded = true;
                         if (depth <= 0) continue;
                         var push = Freeze(normal * depth, cons, 0);
@@ -465,12 +464,12 @@ public sealed class PhysicsWorld : EngineSystem
         return ((long)x << 32) | (uint)y;
     }
 
-    private void RecordContact(Collider a, Collider b, Vector3 normal, Vector3 rel)
+    private void RecordContact(Collider a, Collider b, Vector3 normal)
     {
         long key = PairKey(a, b);
         if (_nextContacts.ContainsKey(key)) return;
         var shapeA = a.Shape;
-        _nextContacts[key] = new ContactInfo { A = a, B = b, Normal = normal, Point = Geo.ClosestPoint(b.Shape, shapeA.Center), RelativeVelocity = rel };
+        _nextContacts[key] = new ContactInfo { A = a, B = b, Normal = normal, Point = Geo.ClosestPoint(b.Shape, shapeA.Center) };
     }
 
     private void FindTriggerPairs()
@@ -574,8 +573,8 @@ public sealed class PhysicsWorld : EngineSystem
             if (list.Count > 0)
             {
                 var col = side == 0
-                    ? new Collision { collider = c.B, point = c.Point, normal = c.Normal, relativeVelocity = c.RelativeVelocity }
-                    : new Collision { collider = c.A, point = c.Point, normal = -c.Normal, relativeVelocity = -c.RelativeVelocity };
+                    ? new Collision { collider = c.B, point = c.Point, normal = c.Normal }
+                    : new Collision { collider = c.A, point = c.Point, normal = -c.Normal };
                 foreach (var b in list)
                 {
                     if (!b.IsAlive || !b.isActiveAndEnabled) continue;

@@ -233,14 +233,14 @@ public sealed class EventSystem : EngineSystem
         results.Clear();
         BuildDrawList(_items);
         for (int i = _items.Count - 1; i >= 0; i--)
-            if (Hits(_items[i], screen)) results.Add(new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic, screenPosition = screen });
+            if (Hits(_items[i], screen)) results.Add(new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic });
     }
 
     private RaycastResult RaycastItems(Vector2 screen)
     {
         for (int i = _items.Count - 1; i >= 0; i--)
             if (Hits(_items[i], screen))
-                return new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic, screenPosition = screen };
+                return new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic };
         return default;
     }
 

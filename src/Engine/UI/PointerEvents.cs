@@ -16,7 +16,6 @@ public struct RaycastResult
 {
     public GameObject? gameObject;
     public Graphic? graphic;
-    public Vector2 screenPosition;
 }
 
 /// <summary>The pointer's state handed to the handlers. Positions are screen pixels, origin bottom-left.</summary>
@@ -76,7 +75,6 @@ public sealed class ScriptedPointer : IPointerSource
     public void Release() { if (_held) { _held = false; _up = true; } }
     public void Release(Vector2 p) { _pos = p; Release(); }
     public void Scroll(Vector2 d) => _scroll += d;
-    public void Leave() => _present = false;
 
     public PointerFrame Read()
     {

@@ -41,12 +41,6 @@ public class RectTransform : Component
         set { Pull(); _anchored = value; Push(); }
     }
 
-    public Vector3 anchoredPosition3D
-    {
-        get { Sync(); return new Vector3(_anchored, transform.localPosition.Z); }
-        set { Pull(); _anchored = new Vector2(value.X, value.Y); var lp = transform.localPosition; lp.Z = value.Z; transform.localPosition = lp; Push(); }
-    }
-
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {

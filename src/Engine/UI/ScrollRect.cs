@@ -45,12 +45,6 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         set { var (min, max) = Range(0); SetOffsetAxis(0, Mathx.Lerp(max, min, Mathx.Clamp01(value))); }
     }
 
-    public Vector2 normalizedPosition
-    {
-        get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
-        set { horizontalNormalizedPosition = value.X; verticalNormalizedPosition = value.Y; }
-    }
-
     // The content's position is kept as its anchored position; the allowed range keeps the viewport covered.
     private Vector2 Offset() => content?.anchoredPosition ?? Vector2.Zero;
 
