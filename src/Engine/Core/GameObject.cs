@@ -233,17 +233,3 @@ public sealed class GameObject : EngineObject
         _world.QueueDestroy(c);
     }
 }
-
-public static class GameObjectMessages
-{
-    /// <summary>Calls the named method on every live behaviour of the object that has it.</summary>
-    public static void SendMessage(this GameObject go, string methodName, object? arg = null)
-    {
-        foreach (var c in go.Components.ToArray())
-        {
-            if (c is not Behaviour b || !b.IsAlive) continue;
-            var m = MethodCache.Find(b.GetType(), methodName);
-            if (m != null) MethodCache.Call(b, m, arg);
-        }
-    }
-}

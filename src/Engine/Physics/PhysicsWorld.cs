@@ -172,27 +172,6 @@ public sealed class PhysicsWorld : EngineSystem
         return found;
     }
 
-    internal RaycastHit[] CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, QueryTriggerInteraction q)
-    {
-        var d = direction.Normalized();
-        if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return Array.Empty<RaycastHit>();
-        SyncTransforms();
-        float maxT = ClampRange(origin, d, radius, maxDistance);
-        if (maxT < 0) return Array.Empty<RaycastHit>();
-        var cands = Rent();
-        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
-        var hits = new List<RaycastHit>();
-        foreach (var c in cands)
-        {
-            if (!Accept(c, mask, q)) continue;
-            if (Geo.Cast(c.Shape, origin, d, radius, maxT, out float t, out var n, out var p))
-                hits.Add(new RaycastHit { point = p, normal = n, distance = t, collider = c });
-        }
-        Return(cands);
-        hits.Sort((a, b) => a.distance.CompareTo(b.distance));
-        return hits.ToArray();
-    }
-
     internal bool Overlap(WorldShape shape, int mask, QueryTriggerInteraction q, List<Collider>? results)
     {
         if (!shape.Center.IsFinite()) return false;

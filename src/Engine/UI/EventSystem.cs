@@ -227,15 +227,6 @@ public sealed class EventSystem : EngineSystem
         return RaycastItems(screen);
     }
 
-    /// <summary>Every graphic under a screen point, topmost first.</summary>
-    public void RaycastAll(Vector2 screen, List<RaycastResult> results)
-    {
-        results.Clear();
-        BuildDrawList(_items);
-        for (int i = _items.Count - 1; i >= 0; i--)
-            if (Hits(_items[i], screen)) results.Add(new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic });
-    }
-
     private RaycastResult RaycastItems(Vector2 screen)
     {
         for (int i = _items.Count - 1; i >= 0; i--)

@@ -43,8 +43,6 @@ public class QueryTests
         Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vec.Forward, out hit, 100, ~0, QueryTriggerInteraction.Collide));
         Assert.Same(trig, hit.collider);
 
-        var all = Engine.Physics.RaycastAll(Vector3.Zero, Vec.Forward, 100, ~0, QueryTriggerInteraction.Collide);
-        Assert.Equal(new[] { "trig", "near", "far" }, all.Select(h => h.collider.gameObject.name));
         host.Step();
     }
 
