@@ -33,7 +33,7 @@ public sealed class DesktopApp : IDisposable
     {
         _opt = opt;
         Log.ToConsole = true;
-        var data = opt.DataDir ?? DataFolders.Default();
+        var data = opt.DataDir ?? DataFolders.Default(Framework.Core.AppConfig.DataFolderName);
         // A folder that cannot be made is reported; the store then keeps progress in memory and says so.
         try { Directory.CreateDirectory(data); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Data folder {data} could not be made ({e.Message})."); }

@@ -5,7 +5,6 @@ namespace Engine;
 /// <summary>The build list and scene loading: at once, or in the background with the scene built ahead.</summary>
 public sealed partial class World
 {
-    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
     private readonly List<SceneDefinition> _buildList = new();
     private readonly List<AsyncOperation> _loads = new();
 

@@ -68,8 +68,6 @@ public static class SceneManager
         remove => W.SceneLoaded -= value;
     }
 
-    public static Scene GetActiveScene() => W.ActiveScene;
-    public static int sceneCountInBuildSettings => W.BuildList.Count;
     public static void LoadScene(int buildIndex) => W.LoadSceneNow(buildIndex);
     public static void LoadScene(string name) => W.LoadSceneNow(W.IndexOfScene(name));
     public static AsyncOperation LoadSceneAsync(int buildIndex) => W.LoadSceneAsync(buildIndex);
@@ -86,14 +84,7 @@ public static class Application
     private static World W => World.Current ?? throw new InvalidOperationException("No world is running.");
     public static int targetFrameRate { get => W.TargetFrameRate; set => W.TargetFrameRate = value; }
     public static bool isPlaying => World.Current != null;
-    public static string dataPath => W.DataFolder ?? "";
-    public static string persistentDataPath => W.DataFolder ?? "";
     public static event Action? lowMemory { add => W.LowMemory += value; remove => W.LowMemory -= value; }
-    public static bool isFocused => !W.Paused;
-    public static string platform { get; set; } = "Desktop";
-    public static string version { get; set; } = "1.0";
-    public static string identifier { get; set; } = "com.hideandseek.game";
-    public static void Quit() => W.RequestQuit();
     /// <summary>Frees every asset that nothing references any more.</summary>
     public static void UnloadUnusedAssets() => W.UnloadUnusedAssets();
 }
