@@ -4,7 +4,7 @@ using Engine;
 namespace Desktop;
 
 /// <summary>
-/// Timed input replayed into the game (a test tool for CI and reviewers). One step per line:
+/// Timed input replayed into the game, for runs that play and picture the same way every time. One step per line:
 /// <c>TIME ACTION ARGS</c>, TIME in seconds since start; positions are fractions of the window (0..1, from the
 /// top-left). Actions: <c>click X Y</c>, <c>tap X Y</c> (pressed and released at once, inside one frame),
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,

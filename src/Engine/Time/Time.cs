@@ -98,12 +98,3 @@ public sealed class RealClock : IFrameClock
     }
 }
 
-/// <summary>Local and universal time of day, settable in tests.</summary>
-public sealed class ManualTimeProvider : TimeProvider
-{
-    private DateTimeOffset _now;
-    public ManualTimeProvider(DateTimeOffset start) => _now = start;
-    public override DateTimeOffset GetUtcNow() => _now;
-    public void Advance(TimeSpan d) => _now += d;
-    public void Set(DateTimeOffset t) => _now = t;
-}

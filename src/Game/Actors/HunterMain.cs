@@ -21,6 +21,17 @@ public class HunterMain : Behaviour
     public const float DashOut = 0.7f;
     public const float DashBack = 1f;
     public const float FieldOfView = 60f;
+    /// <summary>Height of the eye over the floor: the rig stands this high over the start ring.</summary>
+    public const float EyeHeight = 10f;
+    /// <summary>How far ahead the floor still meets the bottom of the view at the highest look, in units.</summary>
+    public const float FloorAhead = 30f;
+    /// <summary>
+    /// The pitch range of the look, in degrees (positive looks down). The view never tips past straight down, and
+    /// at its highest the bottom of the view still meets the floor <see cref="FloorAhead"/> units ahead, so the
+    /// room never leaves the view for the sky. Yaw is free.
+    /// </summary>
+    public static readonly float MinPitch = MathF.Atan2(EyeHeight, FloorAhead) * Mathx.Rad2Deg - FieldOfView / 2f;
+    public const float MaxPitch = 90f;
 
     public float rotationX;
     public float rotationY;
@@ -175,7 +186,7 @@ public class HunterMain : Behaviour
     {
         float dt = Time.deltaTime;
         rotationY += axes.X * sensitivity * dt;
-        rotationX -= axes.Y * sensitivity * dt;
+        rotationX = Math.Clamp(rotationX - axes.Y * sensitivity * dt, MinPitch, MaxPitch);
         transform.localRotation = Rot.Euler(new Vector3(rotationX, rotationY, 0f));
     }
 

@@ -58,6 +58,9 @@ public class Player : Behaviour
             skinHolder.transform.localScale = Vector3.One;
             skinHolder.transform.localRotation = Quaternion.Identity;
         }
+        // Every match starts upright and idle, whatever the last one did to the body and the skin.
+        if (EngineObject.Alive(body)) body.transform.localRotation = Quaternion.Identity;
+        if (EngineObject.Alive(playerAnimator)) playerAnimator!.ResetPose();
     }
 
     public virtual void PlayerInit()

@@ -93,9 +93,12 @@ public static class AnalyticsSdk
         var status = s.GetEnum("analytics.dependencyStatus", DependencyStatus.Available);
         bool fails = s.GetBool("analytics.dependencyCheckFails", false);
         double seconds = s.GetNumber("analytics.dependencyCheckSeconds", ServiceEnvironment.DataFolder == null ? 0 : 0.3);
+        // The check's delay runs on the world's clock (a fixed one in tests and scripted runs) from this call on.
+        var clock = World.Current?.Clock ?? TimeProvider.System;
+        var delay = seconds > 0 ? Task.Delay(TimeSpan.FromSeconds(seconds), clock) : Task.CompletedTask;
         return Task.Run(async () =>
         {
-            if (seconds > 0) await Task.Delay(TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
+            await delay.ConfigureAwait(false);
             if (fails) throw new InvalidOperationException("The analytics dependency check failed.");
             return status;
         });

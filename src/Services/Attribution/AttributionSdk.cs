@@ -84,10 +84,11 @@ public static class AttributionSdk
         string media = s.GetString("attribution.mediaSource", "");
         var world = World.Current;
         if (world == null) return;
-        // The SDK answers from its own thread; the answer is handed to the main thread.
+        // The SDK answers from its own thread after a delay on the world's clock; the answer is handed to the main thread.
+        var wait = delay > 0 && ServiceEnvironment.DataFolder != null ? Task.Delay(TimeSpan.FromSeconds(delay), world.Clock) : Task.CompletedTask;
         Task.Run(async () =>
         {
-            if (delay > 0 && ServiceEnvironment.DataFolder != null) await Task.Delay(TimeSpan.FromSeconds(delay)).ConfigureAwait(false);
+            await wait.ConfigureAwait(false);
             world.Post(() =>
             {
                 if (fails) { ConversionDataFail?.Invoke("conversion data unavailable"); return; }
