@@ -41,6 +41,22 @@ public sealed class SoakResult
     /// <summary>Where those bots stood: run, match, bot and place (not failures, but worth a look).</summary>
     public List<string> ShortBots { get; } = new();
     public HashSet<string> Rooms { get; } = new();
+    /// <summary>What the wallet gained over all matches (coins spent count against it).</summary>
+    public long Coins { get; set; }
+    /// <summary>One line per match played to its end: run and match, role, result, then level, room and wallet at the menu.</summary>
+    public List<string> Outcomes { get; } = new();
+    /// <summary>A short digest of <see cref="Outcomes"/>: two runs that played the same matches have the same one.</summary>
+    public string OutcomeDigest
+    {
+        get
+        {
+            // FNV-1a, so that the digest is the same in every process.
+            uint h = 2166136261;
+            foreach (var line in Outcomes)
+                foreach (char c in line + "\n") { h ^= c; h *= 16777619; }
+            return h.ToString("x8", CultureInfo.InvariantCulture);
+        }
+    }
     public List<string> Failures { get; } = new();
     public double Seconds { get; set; }
     public long ManagedBytesAtStart { get; set; }
@@ -58,7 +74,7 @@ public sealed class SoakResult
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture,
             $"soak ({(FailingAds ? "ads failing at random" : "ads as shipped")}): {Matches} matches ({HiderMatches} hider, {HunterMatches} hunter, {Wins} won) in {Runs} runs, ");
-        sb.Append(CultureInfo.InvariantCulture, $"levels up to {MaxLevel}, rooms {string.Join(", ", Rooms.Order())}; bots short of their spot at a hunt's start: {BotsShortAtHunt}; ");
+        sb.Append(CultureInfo.InvariantCulture, $"levels up to {MaxLevel}, rooms {string.Join(", ", Rooms.Order())}, {Coins} coins gained (outcomes {OutcomeDigest}); bots short of their spot at a hunt's start: {BotsShortAtHunt}; ");
         sb.Append(CultureInfo.InvariantCulture, $"{MatchesPerSecond:0.00} matches/s; managed memory at the menu {ManagedBytesAtStart / 1048576.0:0.0} MB at the start, {ManagedBytesAtEnd / 1048576.0:0.0} MB at the end ({ManagedBytesAfterRelease / 1048576.0:0.0} MB once let go); ");
         sb.Append(CultureInfo.InvariantCulture, $"scene objects at the menu {ObjectsAtFirstMenu} first, {ObjectsAtLastMenu} last; ");
         sb.Append(Passed ? "no failure" : $"{Failures.Count} failure(s):");
@@ -202,6 +218,8 @@ public sealed class SoakRunner
     private bool PlayMatch(int n)
     {
         if (!CheckAtMenu(n)) return false;
+        int goldBefore = World.Store.GetInt("gold", 0);
+        bool won = false;
         bool endPanel = false, hunterMode = false, pressed = false, huntSeen = false;
         _readyPressed = false;
         Offer offer = Offer.None;
@@ -225,7 +243,7 @@ public sealed class SoakRunner
             }
             if (UI.endGamePanel.activeInHierarchy)
             {
-                if (!endPanel && Game.result == Result.Win) _r.Wins++;
+                if (!endPanel && Game.result == Result.Win) { _r.Wins++; won = true; }
                 endPanel = true;
                 steer.Release(Input);
                 EndPanelChoice();
@@ -272,6 +290,10 @@ public sealed class SoakRunner
             return Fail(n, $"{where} within {_o.FrameCap} frames ({Situation()})");
         }
         if (hunterMode) _r.HunterMatches++; else _r.HiderMatches++;
+        int gold = World.Store.GetInt("gold", 0);
+        _r.Coins += gold - goldBefore;
+        _r.Outcomes.Add(string.Create(CultureInfo.InvariantCulture,
+            $"run {_r.Runs + 1} match {n}: {(hunterMode ? "hunter" : "hider")} {(won ? "won" : "lost")}, level {Game.level}, {Game.curRoom?.name}, {gold} coins"));
         _r.MaxLevel = Math.Max(_r.MaxLevel, Game.level);
         return true;
     }
