@@ -14,7 +14,11 @@ namespace Game.Tests.Harness;
 /// </summary>
 public sealed class ScriptedPlayer
 {
-    /// <summary>The desktop window's rate: the app is played at 60 frames a second, as on screen.</summary>
+    /// <summary>
+    /// The desktop window's rate. The whole app is played at 60 frames a second rather than on the scene tests'
+    /// 0.02-s step: frames and physics steps then fall apart as they do on screen, and the soak's frame cap and
+    /// the window's input scripts count in these frames.
+    /// </summary>
     public const int Fps = 60;
 
     public HeadlessHost Host { get; }
