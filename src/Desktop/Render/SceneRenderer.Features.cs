@@ -3,6 +3,7 @@ using Engine;
 
 namespace Desktop.Render;
 
+// The render features: see-through silhouettes and outline rings, drawn with stencil marks.
 internal sealed partial class SceneRenderer
 {
     // A render feature's objects, and the same grown for the outline ring.
@@ -27,7 +28,7 @@ internal sealed partial class SceneRenderer
     /// flat silhouette (the visible parts mark the stencil first, so a figure never shows through itself).
     /// Outline: a ring around the objects' silhouette.
     /// </summary>
-    private void DrawFeatures(World world, RenderRegistry reg)
+    private void DrawFeatures(RenderRegistry reg)
     {
         var features = reg.Features;
         if (features.Count == 0) return;

@@ -3,6 +3,7 @@ using Engine;
 
 namespace Desktop.Render;
 
+// 3D labels, drawn as screen text after the 3D pass.
 internal sealed partial class SceneRenderer
 {
     /// <summary>3D labels, drawn as screen text at their projected position (after the 3D pass), outline and fill in one batch.</summary>

@@ -110,7 +110,7 @@ internal sealed partial class SceneRenderer
             Rlgl.EnableDepthMask();
         }
         DrawParticles(world);
-        DrawFeatures(world, reg);
+        DrawFeatures(reg);
         // Markers drawn over everything.
         Rlgl.DisableDepthTest();
         for (int i = 0; i < meshes.Count; i++)

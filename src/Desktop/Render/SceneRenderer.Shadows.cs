@@ -4,6 +4,7 @@ using EColor = Engine.Color;
 
 namespace Desktop.Render;
 
+// Planar shadows of the moving meshes and of the still cells.
 internal sealed partial class SceneRenderer
 {
     // The moving meshes' shadows, flattened anew every frame (the still cells keep their own).

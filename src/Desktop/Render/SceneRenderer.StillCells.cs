@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Desktop.Render;
 
 // The still cells: built again when their members change or come nearer, and drawn as the GL holds them.

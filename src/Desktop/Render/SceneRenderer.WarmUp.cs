@@ -4,6 +4,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Desktop.Render;
 
+// The GL warm-up: every way the 3D pass draws, drawn once while the loading screen is up.
 internal sealed partial class SceneRenderer
 {
     // The warm-up's own small batches, let go once every step is done.

@@ -82,7 +82,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public static RColor ToRl(EColor c) => new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
 
-    /// <summary>Places the view at the main camera's pose, or a default overview when there is none.</summary>
+    /// <summary>Places the view at the main camera's pose; with no main camera the last view stays.</summary>
     public void UpdateCamera(World world)
     {
         var cam = Engine.Camera.main;
@@ -128,9 +128,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         MeshDraws += batch.Draws;
     }
 
-    private void DrawMesh(MeshRenderer r, EColor col, float? unlitOverride = null)
+    private void DrawMesh(MeshRenderer r, EColor col)
     {
-        float unlit = unlitOverride ?? (r.Variant == MaterialVariant.Unlit ? 1f : 0f);
+        float unlit = r.Variant == MaterialVariant.Unlit ? 1f : 0f;
         Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locEmission, r.material?.emission ?? 0f, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(col);
