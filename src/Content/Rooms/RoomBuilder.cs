@@ -86,7 +86,7 @@ public static class RoomBuilder
     // ---------------- pieces ----------------
 
     /// <summary>Height of the player-as-hunter's eye over the floor: its rig stands that high over the start ring.</summary>
-    public const float HunterEyeHeight = 10f;
+    public const float HunterEyeHeight = HunterMain.EyeHeight;
 
     /// <summary>
     /// The player as hunter starts at the door looking across the room towards its middle, pitched down so that

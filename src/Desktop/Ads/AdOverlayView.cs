@@ -41,7 +41,8 @@ public static class AdOverlayView
     {
         var mediation = world.FindSystem<MediationSdk>();
         var appOpen = world.FindSystem<AppOpenSdk>();
-        float t = (float)Raylib.GetTime();
+        // The world's unscaled clock, not the wall's: a scripted run's pictures show the same moment every time.
+        float t = (float)world.Time.RealTime;
         var (mouse, click) = Pointer(world, screenHeight);
         _scale = CanvasScaler.PhoneScale(screenWidth, screenHeight);
         // Flat 2D over whatever the passes before left switched on (depth test, culling).
@@ -127,7 +128,7 @@ public static class AdOverlayView
     private static void DrawInterstitial(MediationSdk sdk, FullScreenAd ad, int w, int h, float t, Vector2 mouse, bool click)
     {
         Raylib.DrawRectangle(0, 0, w, h, Shade);
-        var body = Creative(w, h, t, "Sponsored", Creatives[Math.Abs(ad.Placement.GetHashCode()) % Creatives.Length]);
+        var body = Creative(w, h, t, "Sponsored", Creatives[CreativeIndex(ad.Placement)]);
         Footer("Interstitial - " + ad.Placement, h);
         if (ad.CanClose)
         {
@@ -150,7 +151,7 @@ public static class AdOverlayView
     private static void DrawRewarded(MediationSdk sdk, FullScreenAd ad, int w, int h, float t, Vector2 mouse, bool click)
     {
         Raylib.DrawRectangle(0, 0, w, h, Shade);
-        var body = Creative(w, h, t, "Rewarded video", Creatives[Math.Abs(ad.Placement.GetHashCode() + 1) % Creatives.Length]);
+        var body = Creative(w, h, t, "Rewarded video", Creatives[(CreativeIndex(ad.Placement) + 1) % Creatives.Length]);
         float frac = ad.VideoSeconds <= 0 ? 1f : Math.Clamp(ad.Elapsed / ad.VideoSeconds, 0f, 1f);
         int barW = (int)body.Width, barX = (int)body.X, barY = (int)(body.Y + body.Height + U(48)), barH = Px(28);
         Raylib.DrawRectangle(barX, barY, barW, barH, Panel);
@@ -212,6 +213,14 @@ public static class AdOverlayView
     }
 
     /// <summary>The ad's picture: a card with a pulsing title. Returns its rectangle.</summary>
+    /// <summary>A placement's creative, the same in every run (a string's own hash code changes from run to run).</summary>
+    internal static int CreativeIndex(string placement)
+    {
+        uint hash = 2166136261;
+        foreach (char c in placement) hash = (hash ^ c) * 16777619;
+        return (int)(hash % (uint)Creatives.Length);
+    }
+
     private static Rectangle Creative(int w, int h, float t, string header, string title)
     {
         var r = CreativeRect(w, h);

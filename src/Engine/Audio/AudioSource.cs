@@ -18,8 +18,6 @@ public sealed class AudioSource : Behaviour
     public bool ignoreListenerPause;
     /// <summary>Left (-1) to right (1).</summary>
     public float panStereo;
-    /// <summary>0: 2D; 1: 3D. Sounds are mixed flat in either case.</summary>
-    public float spatialBlend;
     public int priority = 128;
 
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Mathx.Clamp01(value) : 0f; }
@@ -54,12 +52,6 @@ public sealed class AudioSource : Behaviour
             _main.Frame = f;
             _main.MixFrame = f;
         }
-    }
-
-    public int timeSamples
-    {
-        get => _main != null ? (int)_main.Frame : 0;
-        set { if (_main != null) { _main.Frame = Math.Max(0, value); _main.MixFrame = _main.Frame; } }
     }
 
     /// <summary>Plays the clip from its start (restarting it if it plays); one-shots go on.</summary>

@@ -98,10 +98,6 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? c) { if (c != null) c.Stop(); }
     public void StopCoroutine(IEnumerator routine) => gameObject.World?.Routines.Stop(this, routine);
-    public void StopAllCoroutines() => gameObject.World?.Routines.StopAll(this);
-
-    /// <summary>Calls a method by name on every behaviour of this object (used by animation events and bindings).</summary>
-    public void SendMessage(string methodName, object? arg = null) => gameObject.SendMessage(methodName, arg);
 }
 
 [Flags]

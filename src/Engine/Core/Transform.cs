@@ -89,7 +89,6 @@ public sealed class Transform : Component
         Matrix4x4.Invert(localToWorldMatrix, out var inv);
         return Vector3.Transform(p, inv);
     }
-    public Vector3 TransformDirection(Vector3 d) => rotation.Rotate(d);
     public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation).Rotate(d);
 
     public void Translate(Vector3 d, bool world = false) => position += world ? d : rotation.Rotate(d);
@@ -155,7 +154,6 @@ public sealed class Transform : Component
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     public void SetAsLastSibling() { if (_parent == null) return; _parent._children.Remove(this); _parent._children.Add(this); }
-    public void SetAsFirstSibling() { if (_parent == null) return; _parent._children.Remove(this); _parent._children.Insert(0, this); }
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
     public void SetSiblingIndex(int i) { if (_parent == null) return; _parent._children.Remove(this); _parent._children.Insert(Math.Clamp(i, 0, _parent._children.Count), this); }
 
@@ -194,11 +192,6 @@ public sealed class Transform : Component
     {
         for (var p = this; p != null; p = p._parent) if (p == t) return true;
         return false;
-    }
-
-    public void DetachChildren()
-    {
-        foreach (var c in _children.ToArray()) c.SetParent(null, true);
     }
 
     internal void MarkDirty()

@@ -48,6 +48,8 @@ public sealed class AsyncOperation
     internal float Elapsed;
     /// <summary>The scene's preparation on a worker thread, if it has one.</summary>
     internal Task? Preparing;
+    /// <summary>Called on the main thread just before it blocks on the preparation still running (tests pin that interleaving).</summary>
+    internal Action? WaitingForPreparation;
     /// <summary>The scene's objects, built while the load waits for activation.</summary>
     internal Scene? Built;
     internal bool BuildAheadFailed;
@@ -66,8 +68,6 @@ public static class SceneManager
         remove => W.SceneLoaded -= value;
     }
 
-    public static Scene GetActiveScene() => W.ActiveScene;
-    public static int sceneCountInBuildSettings => W.BuildList.Count;
     public static void LoadScene(int buildIndex) => W.LoadSceneNow(buildIndex);
     public static void LoadScene(string name) => W.LoadSceneNow(W.IndexOfScene(name));
     public static AsyncOperation LoadSceneAsync(int buildIndex) => W.LoadSceneAsync(buildIndex);
@@ -84,14 +84,7 @@ public static class Application
     private static World W => World.Current ?? throw new InvalidOperationException("No world is running.");
     public static int targetFrameRate { get => W.TargetFrameRate; set => W.TargetFrameRate = value; }
     public static bool isPlaying => World.Current != null;
-    public static string dataPath => W.DataFolder ?? "";
-    public static string persistentDataPath => W.DataFolder ?? "";
     public static event Action? lowMemory { add => W.LowMemory += value; remove => W.LowMemory -= value; }
-    public static bool isFocused => !W.Paused;
-    public static string platform { get; set; } = "Desktop";
-    public static string version { get; set; } = "1.0";
-    public static string identifier { get; set; } = "com.hideandseek.game";
-    public static void Quit() => W.RequestQuit();
     /// <summary>Frees every asset that nothing references any more.</summary>
     public static void UnloadUnusedAssets() => W.UnloadUnusedAssets();
 }

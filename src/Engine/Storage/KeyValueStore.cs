@@ -272,7 +272,8 @@ public static class Prefs
 /// <summary>The user's data folder by XDG rules, unless overridden.</summary>
 public static class DataFolders
 {
-    public static string Default(string app = "hide-and-seek")
+    /// <summary>The folder named <paramref name="app"/> in the user's data folder.</summary>
+    public static string Default(string app)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(xdg))

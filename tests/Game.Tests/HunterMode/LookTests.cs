@@ -15,11 +15,11 @@ public class LookTests
         var c = new Vector2(300f, 300f);
         f.Input.MoveTo(c).Press(c);
         // 10 pixels a frame is one unit of axis a frame; one physics step a frame.
-        for (int i = 0; i < 20; i++) f.Input.MoveTo(c += new Vector2(10f, 5f)).Step();
+        for (int i = 0; i < 20; i++) f.Input.MoveTo(c += new Vector2(10f, -5f)).Step();
         f.Input.Release();
         float perStep = f.Rig.sensitivity * GameScene.Step;
         Assert.Equal(20 * 1f * perStep, f.Rig.rotationY, 3);
-        Assert.Equal(-20 * 0.5f * perStep, f.Rig.rotationX, 3);
+        Assert.Equal(20 * 0.5f * perStep, f.Rig.rotationX, 3);
         Assert.False(f.Gc.tutor.activeSelf);
         var expected = Rot.Euler(new Vector3(f.Rig.rotationX, f.Rig.rotationY, 0f));
         Assert.True(Quaternion.Dot(expected, f.Rig.transform.localRotation) > 0.99999f);
@@ -55,18 +55,69 @@ public class LookTests
     }
 
     [Fact]
-    public void The_look_angles_are_unbounded_so_dragging_far_enough_turns_the_view_over()
+    public void The_pitch_stops_at_straight_down_and_where_the_floor_would_leave_the_view_the_yaw_goes_round()
     {
         var f = InTheSky();
-        var c = new Vector2(300f, 100f);
-        f.Input.MoveTo(c).Press(c);
-        for (int i = 0; i < 150; i++) f.Input.MoveTo(c += new Vector2(0f, 10f)).Step();
-        f.Input.Release();
         float perStep = f.Rig.sensitivity * GameScene.Step;
-        Assert.Equal(-150 * perStep, f.Rig.rotationX, 2);
-        Assert.True(f.Rig.rotationX < -180f);
-        // Past straight up the view faces backwards, upside down.
-        Assert.True(f.Rig.transform.up.Y < 0f);
+        f.Rig.SetRotationXY(new Vector3(30f, 0f, 0f));
+
+        // Three drags from the bottom of the screen to the top (pointer y grows upwards): the view looks up, as far
+        // as the floor allows.
+        for (int drag = 0; drag < 3; drag++)
+        {
+            var c = new Vector2(300f, 20f);
+            f.Input.MoveTo(c).Press(c);
+            for (int i = 0; i < 124; i++) f.Input.MoveTo(c += new Vector2(0f, 10f)).Step();
+            f.Input.Release();
+        }
+        Assert.Equal(HunterMain.MinPitch, f.Rig.rotationX, 3);
+        Assert.True(f.Rig.transform.up.Y > 0f);
+        // A quarter of the way up the view still looks down at the floor, as far ahead as it is made for; the
+        // middle of the view is about level, so the aim still reaches a far shelf.
+        var eye = f.Rig.hunterCam;
+        var low = eye.ViewportPointToRay(new Vector3(0.5f, 0.25f, 0f)).direction;
+        Assert.True(low.Y < 0f);
+        Assert.InRange(HunterMain.EyeHeight / -low.Y * MathF.Sqrt(1f - low.Y * low.Y), HunterMain.FloorAhead - 0.5f, HunterMain.FloorAhead + 0.5f);
+        Assert.InRange(f.Rig.rotationX, -5f, 5f);
+
+        // Then three from the top to the bottom: straight down and no further, never over.
+        for (int drag = 0; drag < 3; drag++)
+        {
+            var c = new Vector2(300f, 1260f);
+            f.Input.MoveTo(c).Press(c);
+            for (int i = 0; i < 124; i++) f.Input.MoveTo(c -= new Vector2(0f, 10f)).Step();
+            f.Input.Release();
+        }
+        Assert.Equal(HunterMain.MaxPitch, f.Rig.rotationX, 3);
+        Assert.True(f.Rig.transform.forward.Y < -0.999f);
+
+        // A small drag up from the bound turns at once: nothing piled up past it.
+        var s = new Vector2(300f, 600f);
+        f.Input.MoveTo(s).Press(s);
+        for (int i = 0; i < 5; i++) f.Input.MoveTo(s += new Vector2(0f, 10f)).Step();
+        f.Input.Release();
+        Assert.Equal(HunterMain.MaxPitch - 5 * perStep, f.Rig.rotationX, 3);
+
+        // The yaw has no bound: a long sideways drag turns more than once round.
+        for (int drag = 0; drag < 5; drag++)
+        {
+            var r = new Vector2(20f, 600f);
+            f.Input.MoveTo(r).Press(r);
+            for (int i = 0; i < 60; i++) f.Input.MoveTo(r += new Vector2(10f, 0f)).Step();
+            f.Input.Release();
+        }
+        Assert.Equal(300 * perStep, f.Rig.rotationY, 2);
+        Assert.True(f.Rig.rotationY > 360f);
+
+        // A pose set above the range stays until dragged, and a drag only brings it back.
+        f.Rig.SetRotationXY(new Vector3(-20f, 0f, 0f));
+        var u = new Vector2(300f, 600f);
+        f.Input.MoveTo(u).Press(u);
+        for (int i = 0; i < 5; i++) f.Input.MoveTo(u += new Vector2(0f, 10f)).Step();
+        Assert.Equal(-20f, f.Rig.rotationX, 3);
+        for (int i = 0; i < 5; i++) f.Input.MoveTo(u -= new Vector2(0f, 10f)).Step();
+        f.Input.Release();
+        Assert.Equal(-20f + 5 * perStep, f.Rig.rotationX, 3);
     }
 
     [Fact]
