@@ -268,6 +268,13 @@ public static partial class GameSceneBuilder
         if (EngineObject.Alive(gc.rankBoard) && gc.rankBoard.transform.parent == ctx.CanvasRect.transform)
             gc.rankBoard.transform.SetSiblingIndex(ctx.GameplayPanel.transform.GetSiblingIndex() + 1);
 
+        // The world's labels give way while a panel or popup covers the world. The tutorial's screens are not among
+        // them: they point at what is in the world, the human's marker included.
+        var labels = ctx.Canvas.gameObject.AddComponent<WorldLabels>();
+        var powerUp = FindInScene<ScreenPowerUp>(ctx);
+        foreach (var cover in new[] { ctx.EndGamePanel?.gameObject, ctx.OfferPanel?.gameObject, ctx.SettingPanel?.gameObject, ctx.LoadingOverlay?.gameObject, powerUp?.screen })
+            if (EngineObject.Alive(cover)) labels.covers.Add(cover!);
+
         // The fade, the count-down and the input blocker stay above everything contributors added.
         foreach (var name in new[] { "Fade", "Count Down", "Block" })
             ctx.CanvasRect.transform.Find(name)?.SetAsLastSibling();

@@ -142,6 +142,7 @@ public sealed partial class World
         var task = op.Preparing;
         if (task == null) return;
         op.Preparing = null;
+        if (!task.IsCompleted) op.WaitingForPreparation?.Invoke();
         try { task.Wait(); }
         catch (AggregateException e) when (Absorb(e.InnerException ?? e, null, "preparing scene " + _buildList[op.BuildIndex].Name)) { }
         catch (AggregateException e) when (e.InnerException != null)

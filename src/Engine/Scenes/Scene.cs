@@ -48,6 +48,8 @@ public sealed class AsyncOperation
     internal float Elapsed;
     /// <summary>The scene's preparation on a worker thread, if it has one.</summary>
     internal Task? Preparing;
+    /// <summary>Called on the main thread just before it blocks on the preparation still running (tests pin that interleaving).</summary>
+    internal Action? WaitingForPreparation;
     /// <summary>The scene's objects, built while the load waits for activation.</summary>
     internal Scene? Built;
     internal bool BuildAheadFailed;
