@@ -150,12 +150,17 @@ public static partial class GameSceneBuilder
         noise.FrequencyGain = 2.5f;
         noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.2f);
         noise.RotationAmplitude = new Vector3(2.2f, 2.2f, 1.2f);
+        var shot2 = v2.gameObject.AddComponent<RoomShot>();
+        shot2.view = v2;
 
         // vcam7: the room's overview, placed by the room.
         var v7 = ctx.Vcam(7);
         v7.transform.position = new Vector3(0f, 24f, -22f);
         v7.LookAt = map;
         v7.FieldOfView = 55f;
+        var shot7 = v7.gameObject.AddComponent<RoomShot>();
+        shot7.view = v7;
+        shot7.overview = true;
     }
 
     /// <summary>The cameras that follow the human are aimed once the human exists.</summary>
@@ -171,9 +176,11 @@ public static partial class GameSceneBuilder
         v1.LookAt = head;
         v1.FieldOfView = 60f;
 
-        var v3 = ctx.Vcam(3); // the menu: the human in front, the room behind
+        // The menu and the verdict: the human in front, the room behind, looked down on steeply enough (more than
+        // half the field of view) that the top of the picture meets the floor or the ground, never the sky.
+        var v3 = ctx.Vcam(3);
         v3.Follow = human;
-        v3.FollowOffset = new Vector3(-6.5f, 3.2f, -4.5f);
+        v3.FollowOffset = new Vector3(-6.5f, 6.6f, -4.5f);
         v3.LookAt = head;
         v3.FieldOfView = 60f;
 
