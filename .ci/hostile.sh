@@ -1,11 +1,16 @@
 #!/usr/bin/env bash
 # Runs the window for a few frames with each kind of broken file a player can produce in a fresh data folder
 # (hand-edited saves, a save that cannot be written, broken settings files, bad input scripts) and fails on a
-# stack trace, on an unexpected exit code, or when the line that names the file is missing.
+# stack trace, on an unexpected exit code, or when the line that names the file is missing. Without a virtual
+# display it skips, except under CI=true, where that is a failure.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 if ! command -v xvfb-run >/dev/null 2>&1; then
+  if [ "${CI:-}" = true ]; then
+    echo "xvfb-run is not available: the hostile-file runs cannot be made under CI" >&2
+    exit 1
+  fi
   echo "xvfb-run is not available; hostile-file runs skipped"
   exit 0
 fi

@@ -2,7 +2,8 @@
 # Runs the game's window under a virtual X display and saves pictures: the scripted first match in portrait
 # (.ci/play.input), then a returning player's match in landscape (.ci/more/landscape.input), one as the
 # hunter (.ci/more/hunter.input), and short runs at the smallest and the widest sizes (.ci/more/small.input,
-# .ci/more/wide.input), and the ad overlays at 720x1280 (.ci/more/tall.input).
+# .ci/more/wide.input), and the ad overlays at 720x1280 (.ci/more/tall.input). Without a virtual display it
+# skips, except under CI=true, where that is a failure; a missing input script is always one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/ci-screenshot.png}
@@ -14,21 +15,27 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   fi
 fi
 if ! command -v xvfb-run >/dev/null 2>&1; then
+  if [ "${CI:-}" = true ]; then
+    echo "xvfb-run is not available: the window runs cannot be made under CI" >&2
+    exit 1
+  fi
   echo "xvfb-run is not available; window run skipped"
   exit 0
 fi
 
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
 # run PICTURE FRAMES SIZE SCRIPT [PROGRESS]: one window run; PROGRESS is a saved-progress file to start from.
 run() {
   local picture=$1 n=$2 size=$3 script=$4 progress=${5:-}
+  if [ ! -f "$script" ]; then echo "input script not found: $script" >&2; exit 1; fi
   local data
-  data=$(mktemp -d)
+  data=$(mktemp -d -p "$work")
   if [ -n "$progress" ]; then cp "$progress" "$data/progress.json"; fi
-  local input=()
-  if [ -f "$script" ]; then input=(--input "$script"); fi
   mkdir -p "$(dirname "$picture")"
   xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --seed 7 --size "$size" --frames "$n" --fast --screenshot "$picture" "${input[@]}"
+    dotnet run --project src/Desktop -c Release --no-build -- --data "$data" --seed 7 --size "$size" --frames "$n" --fast --screenshot "$picture" --input "$script"
   test -s "$picture" || { echo "no screenshot written: $picture" >&2; exit 1; }
   echo "screenshot: $picture"
 }

@@ -3,17 +3,19 @@
 # scene at the same size, one right after the other under the same virtual display. Prints each phase's median
 # and p99 frame time and their ratio to the reference's. Absolute times depend on the machine and its load;
 # the ratios are what compare.
-#   bench/compare.sh [--runs N] [--no-build] [-- extra game options, e.g. --msaa on]
+#   bench/compare.sh [--runs N] [--no-build] [--keep] [-- extra game options, e.g. --msaa on]
+# The per-frame files and logs are made in a temporary folder, removed at exit unless --keep is given.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs=1 build=1 size=540x960 frames=6000
+runs=1 build=1 keep=0 size=540x960 frames=6000
 extra=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs=$2; shift 2 ;;
     --no-build) build=0; shift ;;
+    --keep) keep=1; shift ;;
     --) shift; extra=("$@"); break ;;
-    *) echo "usage: bench/compare.sh [--runs N] [--no-build] [-- game options]" >&2; exit 2 ;;
+    *) echo "usage: bench/compare.sh [--runs N] [--no-build] [--keep] [-- game options]" >&2; exit 2 ;;
   esac
 done
 command -v xvfb-run >/dev/null || { echo "xvfb-run is needed (apt-get install xvfb)" >&2; exit 1; }
@@ -22,19 +24,27 @@ if [ $build = 1 ]; then
   dotnet build bench/Reference -c Release -nologo -v quiet
 fi
 out=$(mktemp -d)
+if [ $keep = 0 ]; then trap 'rm -rf "$out"' EXIT; fi
 # The CI's scripted match without its pictures (saving a picture is a long frame of its own).
 grep -v ' shot ' .ci/play.input > "$out/match.input"
 
 for run in $(seq 1 "$runs"); do
   # The built programs themselves (not through dotnet run), so that their peak resident memory is their own.
+  # The extra options reach the game as arguments of their own, never as part of the script's text.
   xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
     set -e
+    out=$1 run=$2 size=$3 frames=$4; shift 4
     timer() { if [ -x /usr/bin/time ]; then /usr/bin/time -f %M -o "$1" "${@:2}"; else "${@:2}"; fi; }
-    timer "$0/game-'"$run"'.rss" src/Desktop/bin/Release/net10.0/HideAndSeek --data "$(mktemp -d)" --seed 7 --size '"$size"' \
-      --frames '"$frames"' --input "$0/match.input" --frame-stats "$0/game-'"$run"'.tsv" '"${extra[*]:-}"' > "$0/game-'"$run"'.log" 2>&1
-    timer "$0/reference-'"$run"'.rss" bench/Reference/bin/Release/net10.0/ReferenceScene --size '"$size"' --frames 1200 \
-      --frame-stats "$0/reference-'"$run"'.tsv" > "$0/reference-'"$run"'.log" 2>&1
-  ' "$out"
+    mkdir -p "$out/data-$run"
+    timer "$out/game-$run.rss" src/Desktop/bin/Release/net10.0/HideAndSeek --data "$out/data-$run" --seed 7 --size "$size" \
+      --frames "$frames" --input "$out/match.input" --frame-stats "$out/game-$run.tsv" "$@" > "$out/game-$run.log" 2>&1
+    timer "$out/reference-$run.rss" bench/Reference/bin/Release/net10.0/ReferenceScene --size "$size" --frames 1200 \
+      --frame-stats "$out/reference-$run.tsv" > "$out/reference-$run.log" 2>&1
+  ' _ "$out" "$run" "$size" "$frames" "${extra[@]}" || {
+    echo "run $run failed; the end of its logs:" >&2
+    tail -n 20 "$out/game-$run.log" "$out/reference-$run.log" 2>/dev/null | sed 's/^/    /' >&2
+    exit 1
+  }
   awk -v run="$run" '
     FNR == 1 { file++ }
     /^frame-stats / {
@@ -67,4 +77,4 @@ if [ "$runs" -gt 1 ]; then
     END { printf "  %-12s %8s %8s\n", "phase", "x med", "x p99"
       for (i = 1; i <= k; i++) printf "  %-12s %8.2f %8.2f\n", order[i], med(a, order[i], n[order[i]]), med(b, order[i], n[order[i]]) }'
 fi
-echo "per-frame files and logs: $out"
+if [ $keep = 1 ]; then echo "per-frame files and logs: $out"; fi

@@ -1,7 +1,9 @@
 using System.Diagnostics;
-using System.Reflection;
 using Raylib_cs;
+using Desktop.Ads;
+using Desktop.Debug;
 using Desktop.Render;
+using Desktop.Ui;
 using Engine;
 
 namespace Desktop;
@@ -18,19 +20,20 @@ public sealed class DesktopApp : IDisposable
     private AudioOut? _audio;
     private RawPointerButtons? _rawButtons;
     private double _elapsed;
+    /// <summary>Clock time at the start of the frame being stepped.</summary>
+    private double _stepStart;
     private bool _focused = true;
     private bool _vsync = true;
     private readonly bool _scripted;
     private bool _blockUntilRelease;
-    private float _vibrateFlash;
-    private readonly Overlays _overlays = new();
+    private readonly VibrationPulse _pulse = new();
     private const float GuiTextSize = 18f;
 
     public DesktopApp(Options opt)
     {
         _opt = opt;
         Log.ToConsole = true;
-        var data = opt.DataDir ?? DataFolders.Default();
+        var data = opt.DataDir ?? DataFolders.Default(Framework.Core.AppConfig.DataFolderName);
         // A folder that cannot be made is reported; the store then keeps progress in memory and says so.
         try { Directory.CreateDirectory(data); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Data folder {data} could not be made ({e.Message})."); }
@@ -39,11 +42,16 @@ public sealed class DesktopApp : IDisposable
         // A scripted or counted run steps a fixed 1/60 s so that its pictures are the same every time.
         _scripted = opt.Frames >= 0 || opt.InputFile != null;
         _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
+        // Its time of day starts at the wall's and moves with those steps: the service stand-ins' delays wait on
+        // this clock, so a script prints the same lines on a fast machine and a busy one.
+        if (_scripted) _world.Clock = new ManualTimeProvider(TimeProvider.System.GetUtcNow());
         if (opt.InputFile != null) _script = InputScript.Load(opt.InputFile);
         Device.Vibrated += OnVibrated;
     }
 
-    private void OnVibrated() => _vibrateFlash = 0.25f;
+    // The vibration is asked for within a frame's step: the pulse counts from the step's start, as the frame's
+    // picture shows the end of that step.
+    private void OnVibrated() => _pulse.Start(_stepStart);
 
     public int Run()
     {
@@ -56,8 +64,8 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new SceneRenderer { DebugView = _opt.DebugView };
         // The UI font's widths are read now, with the window, rather than inside the first frame.
-        _ = Desktop.Ui.UiRenderer.Fonts;
-        Desktop.Ui.UiRenderer.PrepareGl();
+        _ = UiRenderer.Fonts;
+        UiRenderer.PrepareGl();
         _audio = AudioOut.TryOpen();
         if (_script == null) _rawButtons = RawPointerButtons.TryOpen();
 
@@ -66,7 +74,6 @@ public sealed class DesktopApp : IDisposable
         Content.GameApp.Configure(_world);
         _world.Boot(Content.GameApp.Assemblies);
         warmup.Wait();
-        if (_overlays.Missing.Length > 0) Log.Warning($"Desktop passes not available: {_overlays.Missing}");
         int fps = 0;
 
         using var stats = _opt.FrameStats != null ? new FrameStats(_opt.FrameStats) : null;
@@ -93,17 +100,19 @@ public sealed class DesktopApp : IDisposable
             }
             double dt = _clock.NextFrame();
             double prev = _elapsed;
+            _stepStart = prev;
             _elapsed += dt;
             _world.ScreenWidth = Raylib.GetScreenWidth();
             _world.ScreenHeight = Raylib.GetScreenHeight();
             var shots = FeedInput(prev);
             TrackFocus();
             _world.Step(dt);
+            (_world.Clock as ManualTimeProvider)?.Advance(TimeSpan.FromSeconds(dt));
             _audio?.Pump(_world);
 
             bool last = _opt.Frames >= 0 && frame + 1 >= _opt.Frames;
             if (_opt.Fast && shots.Count == 0 && !last) DrawLite();
-            else DrawFrame((float)dt, shots, last ? _opt.Screenshot : null);
+            else DrawFrame(shots, last ? _opt.Screenshot : null);
             long cpuEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             if (stats != null)
@@ -206,7 +215,7 @@ public sealed class DesktopApp : IDisposable
         DesktopPointer.Set(pointer, held, tapped);
 
         // While a full-screen ad is up, and until the button that closed it is let go, the game gets no pointer.
-        bool blocked = _overlays.AdBlocksInput(_world);
+        bool blocked = AdOverlayView.BlocksInput(_world);
         if (blocked) _blockUntilRelease = true;
         else if (_blockUntilRelease && !held) _blockUntilRelease = false;
         blocked |= _blockUntilRelease;
@@ -240,13 +249,13 @@ public sealed class DesktopApp : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _overlays.Ads(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        AdOverlayView.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private const int WarmUpAfterFrames = 10;
     private int _drawnFrames;
 
-    private void DrawFrame(float dt, List<string> shots, string? finalShot)
+    private void DrawFrame(List<string> shots, string? finalShot)
     {
         var r = _renderer!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -259,49 +268,55 @@ public sealed class DesktopApp : IDisposable
         r.DrawSky(_world, w, h);
         Raylib.BeginMode3D(r.Camera);
         r.Draw3D(_world);
-        if (r.DebugView) _overlays.PhysicsDebug(_world);
+        if (r.DebugView) PhysicsDebugView.Draw(_world);
         Raylib.EndMode3D();
         r.DrawLabels(_world);
-        _overlays.Ui(_world, w, h);
+        UiRenderer.Draw(_world, w, h);
         var gui = _world.FindSystem<ImmediateGui>();
         if (gui != null && gui.Labels.Count > 0)
         {
             // The same fonts as the UI's (one atlas set for the whole window).
-            var fonts = Desktop.Ui.UiRenderer.Fonts;
+            var fonts = UiRenderer.Fonts;
             var font = fonts.Get(true, GuiTextSize);
-            Desktop.Ui.GlyphQuads.Begin();
+            GlyphQuads.Begin();
             foreach (var l in gui.Labels)
-                Desktop.Ui.GlyphQuads.Line(fonts, font, true, l.Text, l.Area.x, l.Area.y, GuiTextSize, 1, Raylib_cs.Color.White, 0);
+                GlyphQuads.Line(fonts, font, true, l.Text, l.Area.x, l.Area.y, GuiTextSize, 1, Raylib_cs.Color.White, 0);
             Rlgl.DrawRenderBatchActive();
-            Desktop.Ui.GlyphQuads.End();
+            GlyphQuads.End();
         }
-        _overlays.Ads(_world, w, h);
-        if (_vibrateFlash > 0)
-        {
-            // The device would buzz; the desktop shows a short pulse around the edge.
-            _vibrateFlash -= dt;
-            var c = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(_vibrateFlash / 0.25f, 0, 1) * 160));
-            Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), 6, c);
-        }
+        AdOverlayView.Draw(_world, w, h);
+        // The device would buzz; the desktop shows a short pulse around the edge.
+        int pulse = _pulse.Alpha(_elapsed);
+        if (pulse > 0) Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), VibrationPulse.Thickness, new Raylib_cs.Color(255, 255, 255, pulse));
         foreach (var s in shots) Save(s);
         if (finalShot != null) Save(finalShot);
     }
 
-    /// <summary>Set when a saved picture came out as one flat colour (nothing was drawn).</summary>
+    /// <summary>Set when a saved picture came out as one flat colour (nothing was drawn), or could not be written.</summary>
     private bool _flatShot;
 
     private void Save(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot {full} could not be written ({e.Message})");
+            _flatShot = true;
+            return;
+        }
         // Pending batched draws (2D, text) must reach the framebuffer before it is read.
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, full);
+        bool written = Raylib.ExportImage(img, full);
         bool flat = IsFlat(img);
-        _flatShot |= flat;
+        _flatShot |= flat || !written;
         Raylib.UnloadImage(img);
+        if (!written) { Log.Error($"screenshot {full} could not be written"); return; }
         if (flat) Log.Error($"screenshot {full} is a single colour");
         Log.Info($"screenshot saved: {full}");
     }
@@ -314,28 +329,6 @@ public sealed class DesktopApp : IDisposable
         _renderer?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
-}
-
-/// <summary>Drawing passes other parts of the desktop supply: the UI, the ads, the physics debug view.</summary>
-internal sealed class Overlays
-{
-    private readonly Action<World, int, int>? _ui = Find<Action<World, int, int>>("Desktop.Ui.UiRenderer", "Draw");
-    private readonly Action<World, int, int>? _ads = Find<Action<World, int, int>>("Desktop.Ads.AdOverlayView", "Draw");
-    private readonly Func<World, bool>? _adBlocks = Find<Func<World, bool>>("Desktop.Ads.AdOverlayView", "BlocksInput");
-    private readonly Action<World>? _debug = Find<Action<World>>("Desktop.Debug.PhysicsDebugView", "Draw");
-
-    private static T? Find<T>(string type, string method) where T : Delegate
-    {
-        var m = typeof(Overlays).Assembly.GetType(type)?.GetMethod(method, BindingFlags.Public | BindingFlags.Static);
-        return m == null ? null : (T)Delegate.CreateDelegate(typeof(T), m);
-    }
-
-    public string Missing => string.Join(", ", new[] { _ui == null ? "UI" : null, _ads == null ? "ads" : null, _debug == null ? "physics debug" : null }.Where(x => x != null));
-
-    public void Ui(World w, int width, int height) => _ui?.Invoke(w, width, height);
-    public void Ads(World w, int width, int height) => _ads?.Invoke(w, width, height);
-    public bool AdBlocksInput(World w) => _adBlocks?.Invoke(w) ?? false;
-    public void PhysicsDebug(World w) => _debug?.Invoke(w);
 }
 
 /// <summary>The pointer of this frame as the desktop read it, before the game's input is masked under an ad.</summary>

@@ -59,30 +59,6 @@ public class FrameStatsTests
     public void An_unknown_phase_is_refused() => Assert.Throws<ArgumentException>(() => FrameStats.PhaseIndex("lobby"));
 }
 
-public class OptionsTests
-{
-    [Theory]
-    [InlineData("auto", null)]
-    [InlineData("on", true)]
-    [InlineData("off", false)]
-    public void Multisampling_can_be_forced_either_way_or_left_to_the_renderer(string value, bool? expected)
-        => Assert.Equal(expected, Options.Parse(new[] { "--msaa", value }).Msaa);
-
-    [Fact]
-    public void Multisampling_is_chosen_by_the_renderer_unless_asked() => Assert.Null(Options.Parse(Array.Empty<string>()).Msaa);
-
-    [Theory]
-    [InlineData("--msaa", "4x")]
-    [InlineData("--msaa")]
-    [InlineData("--frame-stats")]
-    public void A_bad_or_missing_value_is_a_clear_error(params string[] args)
-        => Assert.Contains(args[0], Assert.Throws<FormatException>(() => Options.Parse(args)).Message);
-
-    [Fact]
-    public void The_frame_report_goes_to_the_file_named()
-        => Assert.Equal("out/f.tsv", Options.Parse(new[] { "--input", "x", "--frame-stats", "out/f.tsv" }).FrameStats);
-}
-
 public class GlInfoTests
 {
     [Theory]

@@ -1,3 +1,4 @@
+using Content.Art;
 using Content.GameScene;
 using Engine;
 using Game;
@@ -42,15 +43,15 @@ public static class EndPanelLayout
         panel.skinData = skins;
         panel.winSprite = Banner("Win banner", WinGreen);
         panel.loseSprite = Banner("Lose banner", LoseRed);
-        panel.winIcon = SpriteFactory.Check;
-        panel.loseIcon = SpriteFactory.Skull;
+        panel.winIcon = Icons.Check;
+        panel.loseIcon = Icons.Skull;
 
         panel.resultText = Label(root.transform, "Result", "Round Win", 110, Accent, new Vector2(0.5f, 0.9f), new Vector2(900, 150));
 
         // Wallet at the top right: the coins fly here and it counts up.
         var wallet = Panel(root.transform, "Wallet", new Vector2(1f, 1f), new Vector2(300, 100), new Color(0, 0, 0, 0.45f), new Vector2(-180, -80));
         var coinIcon = At(wallet.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(76, 76), new Vector2(55, 0));
-        Image(coinIcon, SpriteFactory.Coin, Color.white);
+        Image(coinIcon, Icons.Coin, Color.white);
         p.WalletLabel = Label(wallet.transform, "Amount", "0", 56, Color.white, new Vector2(0.6f, 0.5f), new Vector2(190, 90));
 
         HiderRows(root, panel);
@@ -116,12 +117,12 @@ public static class EndPanelLayout
         bar.fill = fill;
         bar.room = Image(frame, null, Color.white);
         bar.roomName = name;
-        bar.tick = SpriteFactory.Star;
-        bar.nontick = SpriteFactory.StarEmpty;
+        bar.tick = Icons.Star;
+        bar.nontick = Icons.StarEmpty;
         for (int i = 0; i < Ticks; i++)
         {
             var t = At(barGo.transform, "Tick " + (i + 1), new Vector2(0.5f, 0.5f), new Vector2(56, 56));
-            bar.listTicks.Add(Image(t, SpriteFactory.StarEmpty, Accent));
+            bar.listTicks.Add(Image(t, Icons.StarEmpty, Accent));
             t.gameObject.SetActive(false);
         }
         panel.progressBar = bar;
@@ -195,13 +196,13 @@ public static class EndPanelLayout
         Zone(bar, "x3 Right", 67.5f, 65, "#b26ad8", "x3");
         Zone(bar, "x2 Right", 135, 70, "#6d8bd8", "x2");
         var needle = At(bar.transform, "Needle", new Vector2(0.5f, 0.5f), new Vector2(40, 56), new Vector2(0, 50));
-        Image(needle, SpriteFactory.ArrowDown, Color.white);
+        Image(needle, Icons.ArrowDown, Color.white);
         wheel.clock_wise = needle;
 
-        p.CollectVideo = Button(w.transform, "Collect", "", new Vector2(0.5f, 0.3f), new Vector2(520, 130), Green, wheel, nameof(Wheel.Collect_Ads), icon: SpriteFactory.Video);
+        p.CollectVideo = Button(w.transform, "Collect", "", new Vector2(0.5f, 0.3f), new Vector2(520, 130), Green, wheel, nameof(Wheel.Collect_Ads), icon: Icons.Video);
         wheel._bonus = Label(p.CollectVideo.transform, "Bonus", "0", 60, Color.white, new Vector2(0.58f, 0.5f), new Vector2(340, 110));
         var coinA = At(p.CollectVideo.transform, "Coin", new Vector2(0.92f, 0.5f), new Vector2(64, 64));
-        Image(coinA, SpriteFactory.Coin, Color.white);
+        Image(coinA, Icons.Coin, Color.white);
 
         p.NoThanks = Button(w.transform, "No Thanks", "", new Vector2(0.5f, 0.06f), new Vector2(420, 84), new Color(0, 0, 0, 0.35f), wheel, nameof(Wheel.Nothanks), fontSize: 40);
         Label(p.NoThanks.transform, "Caption", "No thanks", 38, Cream, new Vector2(0.38f, 0.5f), new Vector2(240, 80), default, TextAnchor.MiddleCenter, bold: false);
@@ -212,7 +213,7 @@ public static class EndPanelLayout
         for (int i = 0; i < Coins; i++)
         {
             var c = At(coins.transform, "Coin " + (i + 1), new Vector2(0.5f, 0.5f), new Vector2(72, 72));
-            Image(c, SpriteFactory.Coin, Color.white);
+            Image(c, Icons.Coin, Color.white);
             var cm = c.gameObject.AddComponent<CoinMove>();
             cm.rect = c;
             wheel.listCoins.Add(cm);
@@ -244,6 +245,7 @@ public static class EndPanelLayout
             position: new Vector2(0, 65), fontSize: 36).gameObject;
         room.claimBtn.SetActive(false);
         room.nothanksBtn.SetActive(false);
+        FitToButtons(roomPanel, room);
 
         // The hunter popup: the card fills over one second; at 100 % the hunter is claimed after a video.
         var (hunterPanel, hunter) = Popup(root, "Hunter Reward", rooms, panel, hunter: true);
@@ -253,26 +255,41 @@ public static class EndPanelLayout
         p.HunterReward = hunter;
         var hunterBox = hunterPanel.transform.Find("Box")!;
         hunter.claimBtn = Button(hunterBox, "Claim", "Claim", new Vector2(0.5f, 0f), new Vector2(420, 120), Green, hunter, nameof(RewardController.Claim_Ads),
-            position: new Vector2(0, 185), icon: SpriteFactory.Video).gameObject;
+            position: new Vector2(0, 185), icon: Icons.Video).gameObject;
         hunter.nothanksBtn = Button(hunterBox, "No Thanks", "No thanks", new Vector2(0.5f, 0f), new Vector2(300, 70), new Color(0, 0, 0, 0.35f), hunter, nameof(RewardController.NoThanks),
             position: new Vector2(0, 65), fontSize: 36).gameObject;
         hunter.claimBtn.SetActive(false);
         hunter.nothanksBtn.SetActive(false);
+        FitToButtons(hunterPanel, hunter);
+    }
+
+    private const float CardHeight = 960f, BareCardHeight = 730f;
+
+    /// <summary>The card ends under the name while the popup shows no button.</summary>
+    private static void FitToButtons(GameObject panel, RewardController ctl)
+    {
+        var fit = panel.AddComponent<PopupCardFit>();
+        fit.card = panel.transform.Find("Box")!.GetComponent<RectTransform>();
+        fit.buttons = new[] { ctl.claimBtn, ctl.nothanksBtn };
+        fit.fullHeight = CardHeight;
+        fit.bareHeight = BareCardHeight;
     }
 
     private static (GameObject panel, RewardController ctl) Popup(RectTransform root, string name, RoomSO rooms, EndGamePanel end, bool hunter)
     {
         var shade = Full(root.transform, name);
         Image(shade, SpriteFactory.White, new Color(0, 0, 0, 0.6f), raycast: true);
-        // The card holds everything, its buttons at the bottom: headline, picture, name, claim, no thanks.
-        var box = Panel(shade.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(820, 960), new Color(0.2f, 0.15f, 0.36f, 1f), new Vector2(0, 30));
+        // The card holds everything, its buttons at the bottom: headline, picture, name, claim, no thanks. It
+        // hangs from its top edge (centred when full height), so that it can end under the name when no button shows.
+        var box = Panel(shade.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(820, CardHeight), new Color(0.2f, 0.15f, 0.36f, 1f), new Vector2(0, 30 + CardHeight / 2));
+        box.rectTransform.pivot = new Vector2(0.5f, 1f);
         var ctl = shade.gameObject.AddComponent<RewardController>();
         ctl.rewardPanel = shade.gameObject;
         ctl.roomData = rooms;
         ctl.endGamePanel = end;
-        var bottom = new Vector2(0.5f, 0f);
-        ctl.content = Label(box.transform, "Headline", "", 72, Accent, bottom, new Vector2(780, 110), new Vector2(0, 880));
-        var pic = At(box.transform, "Picture", bottom, new Vector2(hunter ? 420 : 600, hunter ? 420 : 380), new Vector2(0, 600));
+        var top = new Vector2(0.5f, 1f);
+        ctl.content = Label(box.transform, "Headline", "", 72, Accent, top, new Vector2(780, 110), new Vector2(0, -80));
+        var pic = At(box.transform, "Picture", top, new Vector2(hunter ? 420 : 600, hunter ? 420 : 380), new Vector2(0, -360));
         if (hunter)
         {
             ctl.background = Image(pic, null, Color.white);
@@ -289,7 +306,7 @@ public static class EndPanelLayout
             ctl.hunterAvaAnim = anim;
         }
         else ctl.roomAvatar = Image(pic, null, Color.white);
-        ctl.itemName = Label(box.transform, "Name", "", 64, Color.white, bottom, new Vector2(780, 100), new Vector2(0, 330));
+        ctl.itemName = Label(box.transform, "Name", "", 64, Color.white, top, new Vector2(780, 100), new Vector2(0, -630));
         shade.gameObject.SetActive(false);
         return (shade.gameObject, ctl);
     }

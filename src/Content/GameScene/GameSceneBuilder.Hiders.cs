@@ -1,3 +1,4 @@
+using Content.Art;
 using Content.Hiders;
 using Content.Rooms;
 using Engine;
@@ -72,7 +73,7 @@ public static partial class GameSceneBuilder
         var badge = At(ctx.GameplayPanel.transform, "Hide Badge", new Vector2(1f, 0f), new Vector2(220f, 220f), new Vector2(-170f, 380f));
         Image(badge, SpriteFactory.Circle, Ink.WithAlpha(0.8f));
         var eye = At(badge.transform, "Icon", new Vector2(0.5f, 0.6f), new Vector2(110f, 110f));
-        Image(eye, SpriteFactory.Eye, Cream);
+        Image(eye, Icons.Eye, Cream);
         Label(badge.transform, "Caption", "HIDING", 40f, Cream, new Vector2(0.5f, 0.2f), new Vector2(220f, 60f));
         badge.gameObject.SetActive(false);
         human.hideBtn = badge.gameObject;
@@ -135,7 +136,7 @@ public static partial class GameSceneBuilder
         var boardRoot = At(ctx.CanvasRect.transform, "Rank Board", new Vector2(0.5f, 1f), new Vector2(760f, 150f), new Vector2(0f, -520f));
         var banner = Full(boardRoot.transform, "Banner");
         Image(banner, SpriteFactory.RoundedPanel, Red.WithAlpha(0.92f));
-        At(banner.transform, "Skull", new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(80f, 0f)).gameObject.AddComponent<Image>().sprite = SpriteFactory.Skull;
+        At(banner.transform, "Skull", new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(80f, 0f)).gameObject.AddComponent<Image>().sprite = Icons.Skull;
         var caught = Label(banner.transform, "Caught", "CAUGHT", 40f, Cream, new Vector2(0.5f, 0.78f), new Vector2(600f, 50f));
         caught.bold = true;
         var who = Label(banner.transform, "Name", "", 62f, Color.white, new Vector2(0.5f, 0.38f), new Vector2(600f, 80f));
@@ -207,18 +208,22 @@ public static partial class GameSceneBuilder
         offer.mainPlayer = ctx.Human;
         var screen = Full(root, "Power-up Screen");
         Image(screen, SpriteFactory.White, Shade, raycast: true);
-        var card = Panel(screen.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(860f, 820f), Cream);
-        var icon = At(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(220f, 220f), new Vector2(0f, -170f));
-        Image(icon, SpriteFactory.Bolt, Accent);
-        offer.nameOfSkill = Label(card.transform, "Title", "", 84f, Ink, new Vector2(0.5f, 1f), new Vector2(780f, 110f), new Vector2(0f, -350f));
-        offer.decription = Label(card.transform, "Description", "", 52f, Ink, new Vector2(0.5f, 0.5f), new Vector2(780f, 180f), new Vector2(0f, -30f), bold: false);
+        // Icon, title, two lines of text and the buttons, top to bottom with room between them; a little above
+        // the middle, so that on a short landscape screen the card's foot stays clear of the banner strip.
+        var card = Panel(screen.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), Cream, new Vector2(0f, 20f));
+        var icon = At(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -140f));
+        Image(icon, Icons.Bolt, Accent);
+        offer.nameOfSkill = Label(card.transform, "Title", "", 84f, Ink, new Vector2(0.5f, 1f), new Vector2(780f, 110f), new Vector2(0f, -325f));
+        offer.decription = Label(card.transform, "Description", "", 52f, Ink, new Vector2(0.5f, 1f), new Vector2(780f, 150f), new Vector2(0f, -490f), bold: false);
         Button(card.transform, "Watch", "GET IT", new Vector2(0.5f, 0f), new Vector2(520f, 150f), Green, offer, nameof(ScreenPowerUp.OKButton),
-            position: new Vector2(0f, 230f), icon: SpriteFactory.Video);
+            position: new Vector2(0f, 230f), icon: Icons.Video);
         Button(card.transform, "No Thanks", "NO THANKS", new Vector2(0.5f, 0f), new Vector2(420f, 100f), Color.Hex("#9aa5b1"), offer, nameof(ScreenPowerUp.NoThanksButton),
             position: new Vector2(0f, 85f), fontSize: 40f);
         screen.gameObject.SetActive(false);
         offer.screen = screen.gameObject;
         offer.icon = icon.GetComponent<Image>();
+        offer.speedUpPicture = Icons.Bolt;
+        offer.invisiblePicture = Icons.Ghost;
 
         // The skill timers: two slots under the clock.
         var rowGo = new GameObject("Skill Timers");

@@ -1,3 +1,4 @@
+using Content.Art;
 using Content.EndPanel;
 using Content.Hunters;
 using Engine;
@@ -72,7 +73,7 @@ public static partial class GameSceneBuilder
         var card = Panel(holder.transform, "Card", new Vector2(0.5f, 1f), new Vector2(900f, 260f), Ink.WithAlpha(0.92f), new Vector2(0f, -420f));
         card.raycastTarget = false;
         var icon = At(card.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(150f, 150f), new Vector2(110f, 0f));
-        Image(icon, SpriteFactory.Skull, Red);
+        Image(icon, Icons.Skull, Red);
         // One line each, beside the skull.
         Label(card.transform, "Title", "THE HUNTER IS HERE!", 52f, Red, new Vector2(0.6f, 0.64f), new Vector2(690f, 100f));
         Label(card.transform, "Text", "Run and hide before the time is up", 38f, Cream, new Vector2(0.6f, 0.32f), new Vector2(690f, 80f), default, TextAnchor.MiddleCenter, bold: false);
@@ -111,7 +112,7 @@ public static partial class GameSceneBuilder
         var gold = new GameObject("Gold Controller").AddComponent<GoldController>();
         var menuWallet = Panel(ctx.MainMenuPanel.transform, "Wallet", new Vector2(1f, 1f), new Vector2(300f, 100f), new Color(0, 0, 0, 0.45f), new Vector2(-180f, -80f));
         var coin = At(menuWallet.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(55f, 0f));
-        Image(coin, SpriteFactory.Coin, Color.white);
+        Image(coin, Icons.Coin, Color.white);
         gold.goldText_InMain = Label(menuWallet.transform, "Amount", "0", 56f, Color.white, new Vector2(0.6f, 0.5f), new Vector2(190f, 90f));
         gold.goldText_EndGame = parts.WalletLabel;
     }
@@ -142,7 +143,7 @@ public static partial class GameSceneBuilder
         var box = Panel(screen.transform, "Box", anchor, new Vector2(920f, 420f), Cream);
         // The hand points at the button from beside it, clear of the words.
         var hand = At(box.transform, "Hand", new Vector2(0.84f, 0.2f), new Vector2(110f, 110f));
-        Image(hand, SpriteFactory.Hand, Accent);
+        Image(hand, Icons.Hand, Accent);
         var label = Label(box.transform, "Text", text, 48f, Ink, new Vector2(0.5f, 0.62f), new Vector2(860f, 240f));
         label.outlineWidth = 0f;
         if (button != null && method != null)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Content.Art;
 using Content.HunterMode;
 using Content.Shop;
 using Engine;
@@ -15,6 +16,7 @@ public static partial class GameSceneBuilder
     public static void Prepare()
     {
         SpriteFactory.PaintAll();
+        PaintAll(typeof(Icons));
         PaintAll(typeof(ShopPictures));
         PaintAll(typeof(HunterModePictures));
         PaintAll(typeof(Pictures));

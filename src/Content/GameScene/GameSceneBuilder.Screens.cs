@@ -1,3 +1,4 @@
+using Content.Art;
 using Engine;
 using Game;
 using static Content.GameScene.UiKit;
@@ -13,11 +14,7 @@ public static partial class GameSceneBuilder
     {
         var canvasGo = new GameObject("Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
-        scaler.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<CanvasScaler>().MatchPhone();
         ctx.Canvas = canvas;
         ctx.CanvasRect = canvas.rectTransform;
         var root = ctx.CanvasRect.transform;
@@ -59,7 +56,7 @@ public static partial class GameSceneBuilder
         ctx.GameController.levelText = level;
 
         var play = Button(prompt.transform, "Play Button", "PLAY", Bottom, new Vector2(560f, 180f), Green, null, null,
-            position: new Vector2(0f, 360f), fontSize: 84f, icon: SpriteFactory.Play);
+            position: new Vector2(0f, 360f), fontSize: 84f, icon: Icons.Play);
         // On a wide screen the character stands in the middle: the button goes to the right.
         Wide(play.transform, new Vector2(1f, 0f), new Vector2(560f, 180f), new Vector2(-360f, 260f));
         var playBtn = play.gameObject.AddComponent<PlayBtn>();
@@ -67,7 +64,7 @@ public static partial class GameSceneBuilder
         playBtn.gamePlayPanel = ctx.GameplayPanel.gameObject;
         play.onClick.AddPersistentListener(playBtn, nameof(PlayBtn.Play));
 
-        IconButton(prompt.transform, "Settings Button", SpriteFactory.Gear, TopRight, 140f, Ink.WithAlpha(0.8f),
+        IconButton(prompt.transform, "Settings Button", Icons.Gear, TopRight, 140f, Ink.WithAlpha(0.8f),
             ctx.UIManager, nameof(UIManager.OnCSetting), true, new Vector2(-100f, -225f));
         Button(prompt.transform, "No Ads Button", "NO ADS", TopLeft, new Vector2(260f, 110f), Red,
             ctx.UIManager, nameof(UIManager.NoAdsButton), position: new Vector2(160f, -110f), fontSize: 44f);
@@ -151,11 +148,11 @@ public static partial class GameSceneBuilder
         ui.huntBtn = hunt.gameObject;
 
         var toPlayer = Button(gp.transform, "Player View Button", "MY VIEW", BottomLeft, new Vector2(330f, 130f), Blue,
-            ui, nameof(UIManager.SwitchToPlayerCam), position: new Vector2(200f, 245f), fontSize: 50f, icon: SpriteFactory.Eye);
+            ui, nameof(UIManager.SwitchToPlayerCam), position: new Vector2(200f, 245f), fontSize: 50f, icon: Icons.Eye);
         toPlayer.gameObject.SetActive(false);
         ui.switchToPlayerCamGO = toPlayer.gameObject;
         var toHunter = Button(gp.transform, "Hunter View Button", "HUNTER", BottomLeft, new Vector2(330f, 130f), Red,
-            ui, nameof(UIManager.SwitchToHunterCam), position: new Vector2(200f, 395f), fontSize: 50f, icon: SpriteFactory.Video);
+            ui, nameof(UIManager.SwitchToHunterCam), position: new Vector2(200f, 395f), fontSize: 50f, icon: Icons.Video);
         toHunter.gameObject.SetActive(false);
         ui.switchToHunterCamGO = toHunter.gameObject;
 
@@ -220,7 +217,7 @@ public static partial class GameSceneBuilder
         // The caption under the picture, and the button inside the card's foot.
         Label(card.transform, "Caption", caption, 40f, Ink, new Vector2(0.5f, 0.25f), new Vector2(420f, 60f));
         Button(card.transform, "Watch", "PLAY", Bottom, new Vector2(340f, 110f), Red, c, method,
-            position: new Vector2(0f, 70f), fontSize: 50f, icon: SpriteFactory.Video);
+            position: new Vector2(0f, 70f), fontSize: 50f, icon: Icons.Video);
         return c;
     }
 
@@ -230,16 +227,17 @@ public static partial class GameSceneBuilder
     {
         var panel = Full(root, "Setting Panel");
         Image(panel, SpriteFactory.White, Shade, raycast: true);
-        var box = Panel(panel.transform, "Box", Middle, new Vector2(860f, 760f), Cream);
+        // The title and the two rows, with the same margin under the last row as beside the rows.
+        var box = Panel(panel.transform, "Box", Middle, new Vector2(860f, 580f), Cream);
         Label(box.transform, "Title", "SETTINGS", 80f, Ink, Top, new Vector2(700f, 120f), new Vector2(0f, -90f)).outlineWidth = 0f;
 
-        var sound = ToggleRow<ToggleSound>(box.transform, "Sound", new Vector2(0f, 60f), SpriteFactory.SpeakerOff, SpriteFactory.SpeakerOn);
-        var vibrate = ToggleRow<ToggleVibrate>(box.transform, "Vibration", new Vector2(0f, -130f), SpriteFactory.VibrationOff, SpriteFactory.Vibration);
+        var sound = ToggleRow<ToggleSound>(box.transform, "Sound", new Vector2(0f, 50f), Icons.SpeakerOff, Icons.SpeakerOn);
+        var vibrate = ToggleRow<ToggleVibrate>(box.transform, "Vibration", new Vector2(0f, -130f), Icons.VibrationOff, Icons.Vibration);
         vibrate.gameObject.AddComponent<VibrateController>();
         ctx.SoundToggle = sound;
         ctx.VibrateToggle = vibrate;
 
-        IconButton(box.transform, "Close", SpriteFactory.Close, TopRight, 110f, Red,
+        IconButton(box.transform, "Close", Icons.Close, TopRight, 110f, Red,
             ctx.UIManager, nameof(UIManager.OnCSetting), false, new Vector2(-80f, -80f));
         panel.gameObject.SetActive(false);
         ctx.SettingPanel = panel;

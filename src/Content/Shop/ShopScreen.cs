@@ -1,3 +1,4 @@
+using Content.Art;
 using Content.GameScene;
 using Engine;
 using Game;
@@ -104,10 +105,11 @@ public static class ShopScreen
         scroll.content = content;
         grid = content.transform;
 
-        // Shown for a second when a card costs more than the wallet holds.
-        var notice = Panel(screen.transform, "Not Enough Gold", Middle, new Vector2(760f, 190f), Ink.WithAlpha(0.94f), new Vector2(0f, 120f));
+        // Shown for a second when a card costs more than the wallet holds: over the middle of the cards, clear of
+        // the title above them and the done button below.
+        var notice = Panel(panel.transform, "Not Enough Gold", Middle, new Vector2(760f, 190f), Ink.WithAlpha(0.94f), new Vector2(0f, 26f));
         notice.raycastTarget = false;
-        Image(At(notice.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(100f, 0f)), SpriteFactory.Coin, Color.white);
+        Image(At(notice.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(100f, 0f)), Icons.Coin, Color.white);
         Label(notice.transform, "Text", "Not enough coins!", 60f, Color.white, Middle, new Vector2(560f, 120f), new Vector2(60f, 0f));
         notice.gameObject.SetActive(false);
         popup = notice.gameObject;
@@ -124,7 +126,7 @@ public static class ShopScreen
         caption.outlineWidth = 3f;
         caption.outlineColor = Ink;
         var warn = At(button.transform, "Warning", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-16f, -16f));
-        Image(warn, SpriteFactory.Warning, Color.white);
+        Image(warn, Icons.Warning, Color.white);
 
         var shopBtn = button.gameObject.AddComponent<ShopBtn>();
         shopBtn.shopSkin = screen.gameObject;
@@ -139,7 +141,7 @@ public static class ShopScreen
     {
         var panel = screen.transform.Find("Shop Panel")!;
         var done = Button(panel, "Done Button", "DONE", Bottom, new Vector2(460f, 130f), Green, null, null,
-            position: new Vector2(0f, 88f), fontSize: 60f, icon: SpriteFactory.CheckMark);
+            position: new Vector2(0f, 88f), fontSize: 60f, icon: Icons.CheckMark);
         var doneBtn = done.gameObject.AddComponent<DoneBtn>();
         doneBtn.shopInGame = screen.gameObject;
         doneBtn.shopBtn = shopBtn.gameObject;
@@ -169,16 +171,16 @@ public static class ShopScreen
         card.avatar.preserveAspect = true;
         card.skinState = TemplateImage(Node(rt, "State", new Vector2(1f, 1f), new Vector2(70f, 70f), new Vector2(-28f, -28f)), null);
 
-        card.goldText = TemplateLabel(Node(rt, "Price", Bottom, new Vector2(210f, 56f), new Vector2(0f, 36f)), Ink, SpriteFactory.Coin);
+        card.goldText = TemplateLabel(Node(rt, "Price", Bottom, new Vector2(210f, 56f), new Vector2(0f, 36f)), Ink, Icons.Coin);
         card.ticketText = TemplateLabel(Node(rt, "Free", Bottom, new Vector2(210f, 56f), new Vector2(0f, 36f)), ShopPictures.Video, ShopPictures.VideoInline);
 
         var tick = Node(rt, "Tick", Bottom, new Vector2(66f, 66f), new Vector2(0f, 38f));
-        TemplateImage(tick, SpriteFactory.Check);
+        TemplateImage(tick, Icons.Check);
         card.tick = tick;
 
         card.ads = ShopPictures.AdsBadge;
-        card.purchase = SpriteFactory.Lock;
-        card.selected = SpriteFactory.Star;
+        card.purchase = Icons.Lock;
+        card.selected = Icons.Star;
         card.ads_bound = ShopPictures.AdsFrame;
         card.purchase_bound = ShopPictures.PurchaseFrame;
         card.selected_bound = ShopPictures.SelectedFrame;

@@ -41,9 +41,10 @@ public static class AdOverlayView
     {
         var mediation = world.FindSystem<MediationSdk>();
         var appOpen = world.FindSystem<AppOpenSdk>();
-        float t = (float)Raylib.GetTime();
+        // The world's unscaled clock, not the wall's: a scripted run's pictures show the same moment every time.
+        float t = (float)world.Time.RealTime;
         var (mouse, click) = Pointer(world, screenHeight);
-        _scale = MediationSdk.ScreenScale(screenWidth, screenHeight);
+        _scale = CanvasScaler.PhoneScale(screenWidth, screenHeight);
         // Flat 2D over whatever the passes before left switched on (depth test, culling).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -127,7 +128,7 @@ public static class AdOverlayView
     private static void DrawInterstitial(MediationSdk sdk, FullScreenAd ad, int w, int h, float t, Vector2 mouse, bool click)
     {
         Raylib.DrawRectangle(0, 0, w, h, Shade);
-        var body = Creative(w, h, t, "Sponsored", Creatives[Math.Abs(ad.Placement.GetHashCode()) % Creatives.Length]);
+        var body = Creative(w, h, t, "Sponsored", Creatives[CreativeIndex(ad.Placement)]);
         Footer("Interstitial - " + ad.Placement, h);
         if (ad.CanClose)
         {
@@ -150,7 +151,7 @@ public static class AdOverlayView
     private static void DrawRewarded(MediationSdk sdk, FullScreenAd ad, int w, int h, float t, Vector2 mouse, bool click)
     {
         Raylib.DrawRectangle(0, 0, w, h, Shade);
-        var body = Creative(w, h, t, "Rewarded video", Creatives[Math.Abs(ad.Placement.GetHashCode() + 1) % Creatives.Length]);
+        var body = Creative(w, h, t, "Rewarded video", Creatives[(CreativeIndex(ad.Placement) + 1) % Creatives.Length]);
         float frac = ad.VideoSeconds <= 0 ? 1f : Math.Clamp(ad.Elapsed / ad.VideoSeconds, 0f, 1f);
         int barW = (int)body.Width, barX = (int)body.X, barY = (int)(body.Y + body.Height + U(48)), barH = Px(28);
         Raylib.DrawRectangle(barX, barY, barW, barH, Panel);
@@ -178,15 +179,31 @@ public static class AdOverlayView
     /// <summary>The app-open ad's "Continue" control, centred near the bottom, for a label this wide.</summary>
     internal static Rectangle ContinueButton(int w, int h, int labelWidth)
     {
-        float k = MediationSdk.ScreenScale(w, h), bw = labelWidth + 80 * k, bh = 100 * k;
+        float k = CanvasScaler.PhoneScale(w, h), bw = labelWidth + 80 * k, bh = 100 * k;
         return new Rectangle((w - bw) / 2f, h - 180 * k, bw, bh);
     }
 
-    /// <summary>The close or skip control at the top right, for a label this wide.</summary>
+    /// <summary>The close control's side, in the canvas's units.</summary>
+    internal const float CloseSize = 88f;
+
+    /// <summary>
+    /// The close or skip control, for a label this wide: in the top right corner of the ad's picture, on the ad
+    /// itself, so that it covers nothing of the game showing faintly through the shade (the wallet up in the
+    /// screen's corner).
+    /// </summary>
     internal static Rectangle CloseRect(int w, int h, int labelWidth)
     {
-        float k = MediationSdk.ScreenScale(w, h), size = 88 * k, bw = MathF.Max(size, labelWidth + 48 * k);
-        return new Rectangle(w - bw - 32 * k, 32 * k, bw, size);
+        float k = CanvasScaler.PhoneScale(w, h), size = CloseSize * k, bw = MathF.Max(size, labelWidth + 48 * k);
+        var c = CreativeRect(w, h);
+        return new Rectangle(c.X + c.Width - bw - 24 * k, c.Y + 24 * k, bw, size);
+    }
+
+    /// <summary>Where the ad's picture stands: a card a little above the middle, within the screen's margins.</summary>
+    internal static Rectangle CreativeRect(int w, int h)
+    {
+        float k = CanvasScaler.PhoneScale(w, h);
+        float cw = MathF.Min(w * 0.8f, 1800 * k), ch = MathF.Min(h * 0.55f, 960 * k);
+        return new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
     }
 
     private static void Footer(string text, int h)
@@ -196,10 +213,17 @@ public static class AdOverlayView
     }
 
     /// <summary>The ad's picture: a card with a pulsing title. Returns its rectangle.</summary>
+    /// <summary>A placement's creative, the same in every run (a string's own hash code changes from run to run).</summary>
+    internal static int CreativeIndex(string placement)
+    {
+        uint hash = 2166136261;
+        foreach (char c in placement) hash = (hash ^ c) * 16777619;
+        return (int)(hash % (uint)Creatives.Length);
+    }
+
     private static Rectangle Creative(int w, int h, float t, string header, string title)
     {
-        float cw = MathF.Min(w * 0.8f, U(1800)), ch = MathF.Min(h * 0.55f, U(960));
-        var r = new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
+        var r = CreativeRect(w, h);
         var top = new RlColor(60, 90, 200, 255);
         var bottom = new RlColor(140, 40, 160, 255);
         Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, top, bottom);

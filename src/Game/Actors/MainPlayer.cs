@@ -6,14 +6,14 @@ namespace Game;
 /// The hider the human steers. The stick sets the run direction; the body turns to face it and runs at a fixed
 /// speed on a rigid body, pushed down while off the ground. Releasing the stick stands the human still, tests the
 /// surface under its feet against its disguise's kinds and turns it into the disguise. Trampolines throw it along
-/// a one-second arc; coins and skill pickups are taken by touch; it drives the chase camera of the hunt.
+/// a one-second arc; coins and skill pickups are taken by touch. The chase camera it drives and the shop's skin
+/// previews it holds have files of their own.
 /// </summary>
-public class MainPlayer : Player
+public partial class MainPlayer : Player
 {
     public const float HopSeconds = 1f;
     public const float HopArc = 40f;
     public const float GroundPush = 100f;
-    public const float ChaseDistance = 20f;
 
     public AudioSource mainPlayerAS;
     public AudioSource hideAS;
@@ -50,7 +50,6 @@ public class MainPlayer : Player
     [NonCloned] internal int hideTests;
 
     private static bool SoundOn => DataController.GetIsSoundOn();
-    private static GameState State => GameController.instance != null ? GameController.instance.state : GameState.Waiting;
     private static bool InPlay => State is GameState.Playing or GameState.Hunting;
 
     private float H => EngineObject.Alive(joystick) ? joystick.Horizontal : 0f;
@@ -58,24 +57,9 @@ public class MainPlayer : Player
 
     protected override void Start()
     {
-        listSkinPreviews.Clear();
-        if (skinData == null) return;
-        foreach (var template in skinData.listSkins)
-        {
-            if (!EngineObject.Alive(template) || !EngineObject.Alive(skinPreviewHolder)) continue;
-            var preview = EngineObject.Instantiate(template.gameObject, skinPreviewHolder.transform, false);
-            preview.SetActive(false);
-            listSkinPreviews.Add(preview);
-        }
+        if (!BuildSkinPreviews()) return;
         var selected = SelectedSkin();
         if (selected != null) SetSkin(selected);
-    }
-
-    /// <summary>The saved skin; an index outside the list reads as the first skin.</summary>
-    private PlayerAnimator? SelectedSkin()
-    {
-        if (skinData == null || skinData.listSkins.Count == 0) return null;
-        return skinData.listSkins[GameDataCheck.SafeIndex(DataController.GetIndexSkin(), skinData.listSkins.Count)];
     }
 
     protected override void Update()
@@ -86,9 +70,7 @@ public class MainPlayer : Player
             if (h != 0f || v != 0f) Steer(h, v, Time.deltaTime);
         }
         if (InPlay) ChaseCamera();
-        var cam = UIManager.instance != null ? UIManager.instance.mainCamGO : null;
-        if (EngineObject.Alive(namePlayerText) && namePlayerText.gameObject.activeInHierarchy && EngineObject.Alive(cam))
-            namePlayerText.transform.LookAt(cam!.transform.position);
+        TurnNameTagToCamera();
     }
 
     /// <summary>Turns the body towards the stick and sets the run velocity (its length never depends on the push).</summary>
@@ -179,56 +161,12 @@ public class MainPlayer : Player
         normalizedTime += dt;
     }
 
-    /// <summary>Keeps the chase point 20 units from the human horizontally, on the far side from the hunter.</summary>
-    private void ChaseCamera()
-    {
-        if (!EngineObject.Alive(cam8Pos)) return;
-        var point = cam8Pos.transform;
-        if (caughted)
-        {
-            var lp = point.localPosition;
-            (xPos, yPos, zPos) = (lp.X, lp.Y, lp.Z);
-            point.localPosition = new Vector3(xPos, 25f, zPos);
-        }
-        else
-        {
-            var holder = EngineObject.Alive(skinHolder) ? skinHolder.transform.position : transform.position;
-            var head = EngineObject.Alive(hunterHead) ? hunterHead.transform.position : holder;
-            dirCam = holder - head;
-            point.position = holder + dirCam.Normalized() * 15f;
-            var lp = point.localPosition;
-            (xPos, yPos, zPos) = (lp.X, lp.Y, lp.Z);
-            yPos = yPos > 3f ? yPos : 3f;
-            float flat = MathF.Sqrt(xPos * xPos + zPos * zPos);
-            if (flat < 1e-5f)
-            {
-                // Straight above or below the human: no direction to keep, so take the one behind its body.
-                var back = EngineObject.Alive(body) ? -body.transform.forward : -transform.forward;
-                var local = transform.InverseTransformDirection(back);
-                local.Y = 0f;
-                local = local.Normalized();
-                if (local == Vector3.Zero) local = -Vec.Forward;
-                (xPos, zPos) = (local.X, local.Z);
-                flat = 1f;
-            }
-            scaleCam = ChaseDistance / flat;
-            point.localPosition = new Vector3(xPos * scaleCam, yPos, zPos * scaleCam);
-        }
-        var vcam8 = UIManager.instance != null ? UIManager.instance.vcam8 : null;
-        if (EngineObject.Alive(vcam8))
-            vcam8!.transform.position = Vector3.Lerp(vcam8.transform.position, point.position, 0.3f);
-    }
-
     // ---- trigger reactions ----
 
     protected override void OnTriggerEnter(Collider other)
     {
+        PointerOver(other, entered: true);
         var state = State;
-        if (other.CompareTag("ArrowDetect") && state == GameState.Waiting)
-        {
-            SetActiveSafe(lightUnderFoot, true);
-            SoundController.ins?.VibrateActive();
-        }
         if (state is not (GameState.Playing or GameState.Hunting)) return;
         if (other.CompareTag("Trampoline"))
         {
@@ -268,8 +206,8 @@ public class MainPlayer : Player
 
     protected override void OnTriggerExit(Collider other)
     {
+        PointerOver(other, entered: false);
         var state = State;
-        if (other.CompareTag("ArrowDetect") && state == GameState.Waiting) SetActiveSafe(lightUnderFoot, false);
         if (other.CompareTag("PowerUp") && state is (GameState.Playing or GameState.Hunting) && !canPowerUp && !powerUpsOver) canPowerUp = true;
     }
 
@@ -286,44 +224,42 @@ public class MainPlayer : Player
     public override void ResetPlayer()
     {
         base.ResetPlayer();
-        StopSources();
-        caughted = false;
-        isStopped = true;
-        isInvisible = false;
-        canPowerUp = true;
-        powerUpsOver = false;
-        SetNameTag(false);
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        ClearMatchState();
         SetActiveSafe(hideBtn, false);
         if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = true;
-        if (EngineObject.Alive(body)) body.transform.localRotation = Quaternion.Identity;
         SetActiveSafe(skin, true);
     }
 
     public override void PlayerInit()
     {
         base.PlayerInit();
-        StopSources();
-        caughted = false;
-        isStopped = true;
-        isInvisible = false;
-        canPowerUp = true;
-        powerUpsOver = false;
-        SetNameTag(false);
+        ClearMatchState();
         if (EngineObject.Alive(namePlayerText)) namePlayerText.text = namePlayer;
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
         if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = false;
         canRun = true;
         isJumping = false;
         velocity = Vector3.Zero;
     }
 
-    private void StopSources()
+    // What a match build and a new phase both put back: sounds stopped, not caught, standing, seen, the skill
+    // offer armed, no name tag and no markers.
+    private void ClearMatchState()
     {
         if (EngineObject.Alive(mainPlayerAS)) mainPlayerAS.Stop();
         if (EngineObject.Alive(hideAS)) hideAS.Stop();
+        caughted = false;
+        isStopped = true;
+        isInvisible = false;
+        canPowerUp = true;
+        powerUpsOver = false;
+        SetNameTag(false);
+        HideMarkers();
+    }
+
+    private void HideMarkers()
+    {
+        SetActiveSafe(arrow, false);
+        SetActiveSafe(youGO, false);
     }
 
     public override void HideLikeObject()
@@ -378,8 +314,7 @@ public class MainPlayer : Player
         base.Caught();
         caughted = true;
         if (EngineObject.Alive(playerAnimator)) playerAnimator!.EndAllSkill();
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        HideMarkers();
         SoundController.ins?.VibrateActive();
         if (EngineObject.Alive(found)) found.FoundMain();
     }
@@ -395,8 +330,7 @@ public class MainPlayer : Player
     public void StopInAir()
     {
         StopRun();
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        HideMarkers();
         canPowerUp = false;
         powerUpsOver = true;
         canRun = false;
@@ -427,8 +361,7 @@ public class MainPlayer : Player
     public void TakeDownHuntMarks()
     {
         SetActiveSafe(hideBtn, false);
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        HideMarkers();
         SetNameTag(false);
     }
 
@@ -455,25 +388,6 @@ public class MainPlayer : Player
         SkillUIController.Instance?.CreateNewSkill(PlayerAnimator.SkillSeconds, power.typeSkill);
         if (EngineObject.Alive(playerAnimator)) playerAnimator!.Skill_Invisible(PlayerAnimator.SkillSeconds);
         canPowerUp = true;
-    }
-
-    public void SetSkinPreview(int index)
-    {
-        for (int i = 0; i < listSkinPreviews.Count; i++) SetActiveSafe(listSkinPreviews[i], i == index);
-    }
-
-    public void OpenPreviewSkin()
-    {
-        SetActiveSafe(skin, false);
-        SetSkinPreview(DataController.GetIndexSkin());
-    }
-
-    public void ClosePreviewSkin()
-    {
-        SetSkinPreview(-1);
-        var selected = SelectedSkin();
-        if (selected != null) SetSkin(selected);
-        SetActiveSafe(skin, true);
     }
 
     public void SetupJumpData(Vector3 landing)
@@ -509,9 +423,5 @@ public class MainPlayer : Player
         mainPlayerAS.PlayOneShot(SoundController.ins?.clip5);
     }
 
-    public void OffArrow()
-    {
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
-    }
+    public void OffArrow() => HideMarkers();
 }

@@ -58,6 +58,9 @@ public class Player : Behaviour
             skinHolder.transform.localScale = Vector3.One;
             skinHolder.transform.localRotation = Quaternion.Identity;
         }
+        // Every match starts upright and idle, whatever the last one did to the body and the skin.
+        if (EngineObject.Alive(body)) body.transform.localRotation = Quaternion.Identity;
+        if (EngineObject.Alive(playerAnimator)) playerAnimator!.ResetPose();
     }
 
     public virtual void PlayerInit()
@@ -139,6 +142,27 @@ public class Player : Behaviour
         if (!EngineObject.Alive(smoke)) return;
         smoke.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
         smoke.Play(true);
+    }
+
+    protected static GameState State => GameController.instance != null ? GameController.instance.state : GameState.Waiting;
+
+    /// <summary>The name tag, while shown, turns to face the main camera.</summary>
+    protected void TurnNameTagToCamera()
+    {
+        var cam = UIManager.instance != null ? UIManager.instance.mainCamGO : null;
+        if (EngineObject.Alive(namePlayerText) && namePlayerText.gameObject.activeInHierarchy && EngineObject.Alive(cam))
+            namePlayerText.transform.LookAt(cam!.transform.position);
+    }
+
+    /// <summary>
+    /// The roulette's pointer entering or leaving this player while it spins: the foot light follows it, and the
+    /// device buzzes as it arrives.
+    /// </summary>
+    protected void PointerOver(Collider other, bool entered)
+    {
+        if (!other.CompareTag("ArrowDetect") || State != GameState.Waiting) return;
+        SetActiveSafe(lightUnderFoot, entered);
+        if (entered) SoundController.ins?.VibrateActive();
     }
 
     protected void SetNameTag(bool shown)

@@ -15,6 +15,31 @@ public class PlayerAnimator : Behaviour
     /// <summary>Set only on the human's skin; bots' skins have none.</summary>
     public MainPlayer? mainPlayer;
 
+    // Where each part of the skin stood when the skin was made. A match starts from it: a caught hider's skin
+    // that lives on into the next match would otherwise keep the last pose its clips gave it.
+    [NonCloned] private readonly List<(Transform part, Vector3 position, Quaternion rotation, Vector3 scale)> restPose = new();
+
+    protected override void Awake()
+    {
+        restPose.Clear();
+        foreach (var part in GetComponentsInChildren<Transform>(true))
+            if (part != transform) restPose.Add((part, part.localPosition, part.localRotation, part.localScale));
+    }
+
+    /// <summary>Back to the rest pose: every part where it stood when made, the animator in its first state with its first values.</summary>
+    public void ResetPose()
+    {
+        foreach (var (part, position, rotation, scale) in restPose)
+        {
+            if (!EngineObject.Alive(part)) continue;
+            part.localPosition = position;
+            part.localRotation = rotation;
+            part.localScale = scale;
+        }
+        if (EngineObject.Alive(anim)) anim.Rebind();
+        canPlayAnim = true;
+    }
+
     public int GetAnim() => EngineObject.Alive(anim) ? anim.GetInteger("state") : 0;
 
     public void PlayAnim(AnimationPlayer state)

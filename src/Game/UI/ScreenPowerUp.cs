@@ -16,6 +16,8 @@ public class ScreenPowerUp : Behaviour
     public Text decription;
     /// <summary>The skill's picture on the offer, when the layout has one.</summary>
     public Image? icon;
+    /// <summary>The pictures the offer shows for each skill; set in the scene.</summary>
+    public Sprite? speedUpPicture, invisiblePicture;
 
     protected override void Awake() => Instance = this;
 
@@ -24,14 +26,14 @@ public class ScreenPowerUp : Behaviour
         powerUp = power;
         switch (power.typeSkill)
         {
-            case TypeSkill.SpeedUp: SetTexts("Speed up!", "You can run faster\nin 7 seconds!", SpriteFactory.Bolt); break;
-            case TypeSkill.Invisible: SetTexts("Invisible!", "Hunter cannot found you\nin 7 seconds!", SpriteFactory.Ghost); break;
+            case TypeSkill.SpeedUp: SetTexts("Speed up!", "You can run faster\nin 7 seconds!", speedUpPicture); break;
+            case TypeSkill.Invisible: SetTexts("Invisible!", "Hunter cannot found you\nin 7 seconds!", invisiblePicture); break;
         }
         if (EngineObject.Alive(screen)) screen.SetActive(true);
         Time.timeScale = 0f;
     }
 
-    private void SetTexts(string title, string body, Sprite picture)
+    private void SetTexts(string title, string body, Sprite? picture)
     {
         if (EngineObject.Alive(icon)) icon!.sprite = picture;
         if (EngineObject.Alive(nameOfSkill)) nameOfSkill.text = title;

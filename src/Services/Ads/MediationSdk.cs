@@ -19,6 +19,10 @@ public sealed class MediationSdk : EngineSystem
     private Random _random = new(1);
     private readonly object _gate = new();
     private readonly List<Task> _background = new();
+    // Answers from the thread pool. Only those already in when a frame starts are applied in it, so an answer never
+    // lands in the frame its load ended, however fast the pool: a run that waits for them sees each on a fixed frame.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(AdUnit unit, AdError? outcome)> _answers = new();
+    private Task? _lastAnswer;
     private readonly Queue<AdError?>[] _scriptedLoads = { new(), new(), new() };
     private readonly Queue<AdError?> _scriptedShows = new();
     private readonly List<PendingLoad> _pending = new();
@@ -88,16 +92,6 @@ public sealed class MediationSdk : EngineSystem
     public bool IsBannerVisible => IsBannerLoaded && IsBannerDisplayed;
     public BannerSize? BannerSize { get; private set; }
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.Bottom;
-
-    /// <summary>
-    /// The scale the game's canvas is drawn at on a screen this size: a 1080x1920 reference, matched halfway
-    /// between width and height. What is drawn over the game in screen pixels (the ads) takes it, so that it reads
-    /// the same beside the game's own controls at every window size.
-    /// </summary>
-    public static float ScreenScale(int screenWidth, int screenHeight)
-        => MathF.Sqrt(Math.Max(1, screenWidth) / ReferenceWidth * (Math.Max(1, screenHeight) / ReferenceHeight));
-
-    private const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
 
     /// <summary>
     /// The banner strip's height in pixels on a screen <paramref name="screenHeight"/> pixels tall: banner sizes are
@@ -305,6 +299,7 @@ public sealed class MediationSdk : EngineSystem
 
     protected override void BeginFrame(float realDelta)
     {
+        int answered = _answers.Count;
         if (_initStarted && !IsInitialized)
         {
             _initRemaining -= realDelta;
@@ -336,6 +331,8 @@ public sealed class MediationSdk : EngineSystem
             _done.Clear();
         }
         if (Showing is { } ad) Advance(ad, realDelta);
+        // After the frame's own loads and the ad on screen, as posted work would run them.
+        while (answered-- > 0 && _answers.TryDequeue(out var a)) Apply(a.unit, a.outcome);
     }
 
     private void Advance(FullScreenAd ad, float realDelta)
@@ -397,15 +394,13 @@ public sealed class MediationSdk : EngineSystem
 
     private void Complete(AdUnit unit)
     {
-        if (!_settings.AnswerOnThreadPool) { Apply(unit, Decide(unit)); return; }
-        var world = World;
-        var task = Task.Run(() =>
-        {
-            var outcome = Decide(unit);
-            world.Post(() => Apply(unit, outcome));
-        });
+        // Decided on the main thread in the order the loads end, whichever thread answers: a seed gives the same fills.
+        var outcome = Decide(unit);
+        if (!_settings.AnswerOnThreadPool) { Apply(unit, outcome); return; }
         lock (_gate)
         {
+            // Each answer follows the one before it, so that they arrive in that order too.
+            var task = _lastAnswer = (_lastAnswer ?? Task.CompletedTask).ContinueWith(_ => _answers.Enqueue((unit, outcome)), TaskScheduler.Default);
             // Answers that have run are of no more use: only those still on their way are kept.
             _background.RemoveAll(static t => t.IsCompleted);
             _background.Add(task);

@@ -59,7 +59,7 @@ public sealed class MediationSettings
     public string AdNetwork { get; set; } = "ironsource";
     public double Revenue { get; set; } = 0.0025;
     public string Country { get; set; } = "US";
-    /// <summary>Decide load outcomes on the thread pool and marshal the events to the main thread, as the device SDK does.</summary>
+    /// <summary>Answer loads from the thread pool and marshal the events to the main thread, as the device SDK does.</summary>
     public bool AnswerOnThreadPool { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()

@@ -125,10 +125,14 @@ public sealed class RemoteConfigSdk
     {
         Task hold;
         lock (_gate) { FetchCount++; hold = _hold.Task; }
+        // The server's delay starts with the call (or with the release of held fetches), on the clock the SDK was
+        // given, not when a pool thread gets round to it: a fixed clock then answers on the same frame every time.
+        var answer = hold.IsCompleted ? ServerDelay() : null;
         return Task.Run(async () =>
         {
             await hold.ConfigureAwait(false);
-            if (_fetchSeconds > 0) await Task.Delay(TimeSpan.FromSeconds(_fetchSeconds)).ConfigureAwait(false);
+            // The clock's timer may fire on the main thread: the rest of the fetch goes back to the pool.
+            await (answer ?? ServerDelay()).ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
             var now = _clock.GetUtcNow().UtcDateTime;
             if (_script.TryDequeue(out var step))
             {
@@ -175,6 +179,8 @@ public sealed class RemoteConfigSdk
 
         void Fail() { lock (_gate) _info = _info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error }; }
     }
+
+    private Task ServerDelay() => _fetchSeconds > 0 ? Task.Delay(TimeSpan.FromSeconds(_fetchSeconds), _clock) : Task.CompletedTask;
 
     private Dictionary<string, string> ReadServer()
     {

@@ -156,7 +156,7 @@ public class ImageTests
     {
         var props = typeof(SpriteFactory).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
             .Where(p => p.PropertyType == typeof(Sprite)).ToList();
-        Assert.True(props.Count >= 30);
+        Assert.True(props.Count >= 9);
         foreach (var p in props)
         {
             var s = (Sprite)p.GetValue(null)!;

@@ -16,6 +16,18 @@ public class SoakTests
         Assert.True(result.HiderMatches > 0, result.Summary());
     }
     [Fact]
+    public void A_soak_with_failing_ads_plays_the_same_matches_every_time_it_is_run()
+    {
+        // Fills and show failures at random, answered from the thread pool: a replay has to meet the same ones.
+        SoakResult Play() => SoakRunner.Run(new SoakOptions { Matches = 12, MatchesPerRun = 6, Seed = 5, FailingAds = true, Progress = null });
+        var first = Play();
+        var again = Play();
+        Assert.True(first.Passed, first.Summary());
+        Assert.Equal(first.Outcomes, again.Outcomes);
+        Assert.Equal(first.Coins, again.Coins);
+        Assert.Equal((first.Wins, first.HunterMatches, first.MaxLevel), (again.Wins, again.HunterMatches, again.MaxLevel));
+    }
+    [Fact]
     public void Two_bots_bound_for_neighbouring_corners_do_not_circle_each_other_through_the_hiding()
     {
         // A run the soak caught: in its 15th match two Kitchen bots met at corners a third of a unit apart and

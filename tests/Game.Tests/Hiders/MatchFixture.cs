@@ -1,9 +1,9 @@
-using Content.GameScene;
 using Engine;
+using Game.Tests.Match;
 
 namespace Game.Tests.Hiders;
 
-/// <summary>The real game scene on a headless host, with a scripted stick for the human.</summary>
+/// <summary>The real game scene (built as <see cref="GameScene"/> builds it), with a scripted stick for the human.</summary>
 internal sealed class MatchFixture
 {
     public HeadlessHost Host { get; }
@@ -17,12 +17,11 @@ internal sealed class MatchFixture
 
     public MatchFixture(int seed = 7, int level = 2, int room = 0)
     {
-        var store = new MemoryStore();
-        Host = new HeadlessHost(seed, 1f / 60f, store);
-        Host.World.Store.SetInt("level", level);
-        Host.World.Store.SetInt("cur_index_room", room);
-        Host.World.AddScene(GameSceneBuilder.Definition);
-        Host.World.LoadSceneNow(0);
+        Host = new GameScene(seed, level, st =>
+        {
+            st.SetInt("level", level);
+            st.SetInt("cur_index_room", room);
+        }).Host;
         Input = new InputDriver(Host);
         // The main menu comes up a second after the first frame; play is pressed after that.
         Input.Step(90);

@@ -4,7 +4,10 @@ using Game;
 
 namespace Game.Tests.Match;
 
-/// <summary>The game scene built headless on a fixed 0.02-s step, over a store filled beforehand.</summary>
+/// <summary>
+/// The game scene built headless on a fixed 0.02-s step (one physics step a frame), over a store filled beforehand:
+/// the one build of the scene that the scene's tests share.
+/// </summary>
 internal sealed class GameScene
 {
     public const float Step = 0.02f;
@@ -17,9 +20,10 @@ internal sealed class GameScene
     public ChangeScreen Fade => ChangeScreen.ins;
     public float Now => Time.time;
 
-    public GameScene(int seed = 1, int level = 1, Action<IKeyValueStore>? stored = null)
+    /// <param name="store">The store to play over (a new <see cref="MemoryStore"/> when null); filled as the other parameters say.</param>
+    public GameScene(int seed = 1, int level = 1, Action<IKeyValueStore>? stored = null, IKeyValueStore? store = null)
     {
-        var store = new MemoryStore();
+        store ??= new MemoryStore();
         if (level != 1) store.SetInt("level", level);
         stored?.Invoke(store);
         Host = new HeadlessHost(seed, Step, store);

@@ -97,6 +97,8 @@ public class PickupTests
         Assert.True(offer.screen.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal("Speed up!", offer.nameOfSkill.text);
+        Assert.NotNull(offer.speedUpPicture);
+        Assert.Same(offer.speedUpPicture, offer.icon!.sprite);
         Assert.False(human.canPowerUp);
         float clock = Clock.ins.time;
         m.Host.Step(60);

@@ -1,6 +1,6 @@
-using Content.GameScene;
 using Engine;
 using Framework.Ads;
+using Game.Tests.Match;
 
 namespace Game.Tests.Shop;
 
@@ -56,12 +56,7 @@ internal sealed class ShopScene
 
     public ShopScene(Action<IKeyValueStore>? stored = null)
     {
-        stored?.Invoke(Store);
-        Host = new HeadlessHost(1, 1f / 50f, Store);
-        Host.Enter();
-        Time.timeScale = 1f;
-        Host.World.AddScene(GameSceneBuilder.Definition);
-        Host.World.LoadSceneNow(0);
+        Host = new GameScene(stored: stored, store: Store).Host;
         // Found by the game before anything asks for the ads client.
         Ads = new GameObject("Ads").AddComponent<ScriptedAds>();
         Host.Step(2);

@@ -1,4 +1,3 @@
-using Content;
 using Engine;
 using Game;
 
@@ -12,8 +11,10 @@ namespace Game.Tests.Harness;
 /// </summary>
 public sealed class MatchHarness
 {
-    public HeadlessHost Host { get; }
-    public InputDriver Input { get; }
+    /// <summary>The hands this harness plays with.</summary>
+    public ScriptedPlayer Player { get; }
+    public HeadlessHost Host => Player.Host;
+    public InputDriver Input => Player.Input;
     public World World => Host.World;
     public IKeyValueStore Store => World.Store;
 
@@ -25,50 +26,25 @@ public sealed class MatchHarness
     public EndGamePanel EndPanel => UI.endGamePanelController;
     public Wheel Wheel => UI.wheel;
 
-    public const int Fps = 60;
+    public const int Fps = ScriptedPlayer.Fps;
 
     /// <summary>Whether the scripted player closes interstitials as soon as their close control shows.</summary>
-    public bool CloseInterstitials { get; set; } = true;
+    public bool CloseInterstitials { get => Player.CloseInterstitials; set => Player.CloseInterstitials = value; }
 
     /// <param name="prepare">Writes to the store before the game starts (a returning player's progress).</param>
     public MatchHarness(int seed = 1, IKeyValueStore? store = null, Action<IKeyValueStore>? prepare = null, string? dataFolder = null,
         int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(seed, 1f / Fps, store ?? new MemoryStore());
         // The desktop window's default size, portrait.
-        World.ScreenWidth = width;
-        World.ScreenHeight = height;
-        World.DataFolder = dataFolder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hs-harness-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(World.DataFolder);
-        prepare?.Invoke(World.Store);
-        Input = new InputDriver(Host);
-        GameApp.Configure(World);
-        World.Boot(GameApp.Assemblies);
-        if (!RunUntil(() => Ours(GameController.instance) && Ours(UIManager.instance) && InMenu, 60 * Fps))
+        Player = new ScriptedPlayer(seed, store ?? new MemoryStore(), dataFolder ?? ScriptedPlayer.TempFolder("hs-harness-"), width, height,
+            w => prepare?.Invoke(w.Store));
+        if (!Player.ReachMenu())
             throw new InvalidOperationException("The game scene did not reach its main menu.");
     }
 
-    // Scene singletons are static: make sure the ones read belong to this world and not to an earlier test's.
-    private bool Ours(Component? c) => c != null && c.IsAlive && c.gameObject.scene?.World == World;
-
     // ---------------- time ----------------
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            // The ad stand-ins decide on the thread pool; their answers reach the main thread at the next frame.
-            var ads = World.FindSystem<Services.Ads.MediationSdk>();
-            ads?.WaitForBackground();
-            // The player closes an interstitial as soon as it can be closed; a video plays to its reward.
-            if (CloseInterstitials && ads?.Showing is { Kind: Services.Ads.FullScreenKind.Interstitial, CanClose: true }) ads.Close();
-            // An app-open ad pauses the game as the others do; the player leaves it as soon as it lets them.
-            var open = World.FindSystem<Services.AppOpen.AppOpenSdk>();
-            open?.WaitForBackground();
-            if (open?.Showing is { CanClose: true }) open.Close();
-            Input.Step();
-        }
-    }
+    public void Step(int frames = 1) => Player.Step(frames);
 
     /// <summary>Waits behind a full-screen ad until the scripted player has closed it; the game stands still meanwhile.</summary>
     public void SitOutAd()
@@ -106,49 +82,16 @@ public sealed class MatchHarness
 
     // ---------------- screens ----------------
 
-    public bool InMenu => UIManager.instance != null && UIManager.instance.mainMenuPanel.activeInHierarchy
-                          && (ChangeScreen.ins == null || !ChangeScreen.ins.block.activeInHierarchy);
+    public bool InMenu => ScriptedPlayer.InMenu;
 
     /// <summary>Taps the centre of a shown button (or any shown object) through the event system.</summary>
-    public void Tap(GameObject target)
-    {
-        if (!target.activeInHierarchy) throw new InvalidOperationException($"'{Path(target)}' is not shown.");
-        var rt = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{Path(target)}' is not on the screen.");
-        GameObject? hit = null;
-        Vector2 p = default;
-        // A screen still fading in may cover the button for a moment; a lasting cover is a fault.
-        for (int tries = 0; tries < Fps; tries++)
-        {
-            // A full-screen ad (the app-open one comes when it likes) pauses the app and drops input:
-            // the player closes it first, and the tap then begins and ends in one unpaused frame.
-            for (int w = 0; w < 60 * Fps && World.Paused; w++) Step();
-            if (World.Paused) throw new TimeoutException("A full-screen ad stayed up for 60 s.");
-            EventSystem.current?.UpdateLayout();
-            var r = rt.WorldRect();
-            p = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-            hit = EventSystem.current?.Raycast(p).gameObject;
-            if (hit != null && (hit == target || hit.transform.IsChildOf(target.transform))) { Input.Tap(p); return; }
-            Step();
-        }
-        throw new InvalidOperationException($"A tap on '{Path(target)}' landed on '{(hit == null ? "nothing" : Path(hit))}'.");
-    }
+    public void Tap(GameObject target) => Player.Tap(target);
 
     public void Tap(Component c) => Tap(c.gameObject);
 
     /// <summary>The shown button whose object is called <paramref name="name"/> under <paramref name="root"/>.</summary>
     public GameObject Button(GameObject root, string name)
-    {
-        foreach (var b in root.GetComponentsInChildren<Button>())
-            if (b.gameObject.name == name) return b.gameObject;
-        throw new InvalidOperationException($"No shown button '{name}' under '{Path(root)}'.");
-    }
-
-    private static string Path(GameObject go)
-    {
-        var parts = new List<string>();
-        for (var t = go.transform; t != null; t = t.parent) parts.Insert(0, t.gameObject.name);
-        return string.Join("/", parts);
-    }
+        => ScriptedPlayer.FindButton(root, name) ?? throw new InvalidOperationException($"No shown button '{name}' under '{ScriptedPlayer.PathOf(root)}'.");
 
     // ---------------- the stick ----------------
 
@@ -176,7 +119,7 @@ public sealed class MatchHarness
         Until(() => Game.state == GameState.Playing, 10f, "The hiding phase");
     }
 
-    public bool TutorialShown => Tutorial.ins != null && (Tutorial.holder.activeSelf || Tutorial.tutor1.activeSelf || Tutorial.tutor3.activeSelf);
+    public bool TutorialShown => ScriptedPlayer.TutorialScreen != null;
 
     /// <summary>The tutorial screens tapped away so far, by object name, in order.</summary>
     public List<string> TutorialScreensTapped { get; } = new();
@@ -184,8 +127,7 @@ public sealed class MatchHarness
     /// <summary>Taps through whichever tutorial screen with a button is up.</summary>
     public void TapTutorial()
     {
-        var t = Tutorial;
-        var screen = t.holder.activeSelf ? t.holder : t.tutor1.activeSelf ? t.tutor1 : t.tutor3;
+        var screen = ScriptedPlayer.TutorialScreen ?? throw new InvalidOperationException("No tutorial screen is up.");
         TutorialScreensTapped.Add(screen.name);
         Tap(Button(screen, "Button"));
     }

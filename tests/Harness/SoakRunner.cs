@@ -4,6 +4,7 @@ using System.Text;
 using Content;
 using Engine;
 using Game;
+using Game.Tests.Harness;
 using Services.Ads;
 
 namespace Soak;
@@ -40,6 +41,22 @@ public sealed class SoakResult
     /// <summary>Where those bots stood: run, match, bot and place (not failures, but worth a look).</summary>
     public List<string> ShortBots { get; } = new();
     public HashSet<string> Rooms { get; } = new();
+    /// <summary>What the wallet gained over all matches (coins spent count against it).</summary>
+    public long Coins { get; set; }
+    /// <summary>One line per match played to its end: run and match, role, result, then level, room and wallet at the menu.</summary>
+    public List<string> Outcomes { get; } = new();
+    /// <summary>A short digest of <see cref="Outcomes"/>: two runs that played the same matches have the same one.</summary>
+    public string OutcomeDigest
+    {
+        get
+        {
+            // FNV-1a, so that the digest is the same in every process.
+            uint h = 2166136261;
+            foreach (var line in Outcomes)
+                foreach (char c in line + "\n") { h ^= c; h *= 16777619; }
+            return h.ToString("x8", CultureInfo.InvariantCulture);
+        }
+    }
     public List<string> Failures { get; } = new();
     public double Seconds { get; set; }
     public long ManagedBytesAtStart { get; set; }
@@ -57,7 +74,7 @@ public sealed class SoakResult
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture,
             $"soak ({(FailingAds ? "ads failing at random" : "ads as shipped")}): {Matches} matches ({HiderMatches} hider, {HunterMatches} hunter, {Wins} won) in {Runs} runs, ");
-        sb.Append(CultureInfo.InvariantCulture, $"levels up to {MaxLevel}, rooms {string.Join(", ", Rooms.Order())}; bots short of their spot at a hunt's start: {BotsShortAtHunt}; ");
+        sb.Append(CultureInfo.InvariantCulture, $"levels up to {MaxLevel}, rooms {string.Join(", ", Rooms.Order())}, {Coins} coins gained (outcomes {OutcomeDigest}); bots short of their spot at a hunt's start: {BotsShortAtHunt}; ");
         sb.Append(CultureInfo.InvariantCulture, $"{MatchesPerSecond:0.00} matches/s; managed memory at the menu {ManagedBytesAtStart / 1048576.0:0.0} MB at the start, {ManagedBytesAtEnd / 1048576.0:0.0} MB at the end ({ManagedBytesAfterRelease / 1048576.0:0.0} MB once let go); ");
         sb.Append(CultureInfo.InvariantCulture, $"scene objects at the menu {ObjectsAtFirstMenu} first, {ObjectsAtLastMenu} last; ");
         sb.Append(Passed ? "no failure" : $"{Failures.Count} failure(s):");
@@ -75,7 +92,7 @@ public sealed class SoakResult
 /// </summary>
 public sealed class SoakRunner
 {
-    public const int Fps = 60;
+    public const int Fps = ScriptedPlayer.Fps;
     // Scene objects may differ a little from match to match (skins, thrown props); a leak grows without end.
     private const int ObjectSlack = 64;
     private const int BaselineVisits = 3;
@@ -86,8 +103,7 @@ public sealed class SoakRunner
     // The player's choices: seeded by the run, so that a run replays exactly.
     private Random _play = new(1);
 
-    private HeadlessHost _host = null!;
-    private InputDriver _input = null!;
+    private ScriptedPlayer _player = null!;
     private string _runLabel = "";
     // Live scene objects at the menu, per room: the highest of the first visits, and the visits so far.
     private readonly Dictionary<string, (int baseline, int visits)> _objects = new();
@@ -106,7 +122,8 @@ public sealed class SoakRunner
         return runner._r;
     }
 
-    private World World => _host.World;
+    private World World => _player.World;
+    private InputDriver Input => _player.Input;
     private static GameController Game => GameController.instance;
     private static UIManager UI => UIManager.instance;
 
@@ -122,8 +139,7 @@ public sealed class SoakRunner
         }
         _r.Seconds = clock.Elapsed.TotalSeconds;
         if (_r.ManagedBytesAtEnd == 0) _r.ManagedBytesAtEnd = _r.ManagedBytesAtStart;
-        _host = null!;
-        _input = null!;
+        _player = null!;
         World.Current = null;
         _r.ManagedBytesAfterRelease = Managed();
     }
@@ -162,7 +178,7 @@ public sealed class SoakRunner
         }
         _r.Matches += played;
         // The run ends as the desktop's does when the window closes.
-        try { _host?.World.Shutdown(); } catch (Exception e) { Fail(played, $"quitting: {e.GetType().Name}: {e.Message}"); }
+        try { _player?.World.Shutdown(); } catch (Exception e) { Fail(played, $"quitting: {e.GetType().Name}: {e.Message}"); }
         _o.Progress?.WriteLine($"{_runLabel}: {played} matches, level {SafeLevel()}, {_r.Failures.Count} failure(s) so far");
         return played;
     }
@@ -180,19 +196,19 @@ public sealed class SoakRunner
             store.SetInt("level", level);
             store.SetInt("cur_index_room", room);
         }
-        _host = new HeadlessHost(seed, 1f / Fps, store);
-        World.ScreenWidth = 540;
-        World.ScreenHeight = 960;
-        World.DataFolder = Path.Combine(Path.GetTempPath(), "hs-soak-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(World.DataFolder);
-        if (_o.FailingAds)
-            File.WriteAllText(Path.Combine(World.DataFolder, MediationSettings.FileName), string.Create(CultureInfo.InvariantCulture,
-                $$"""{ "Seed": {{seed % 100000}}, "Banner": { "FillRate": 0.5 }, "Interstitial": { "FillRate": 0.5 }, "Rewarded": { "FillRate": 0.5 }, "ShowFailRate": 0.3, "AnswerOnThreadPool": true }"""));
-        _input = new InputDriver(_host);
-        GameApp.Configure(World);
-        World.Boot(GameApp.Assemblies);
-        for (int i = 0; i < 60 * Fps && !InMenu; i++) Step();
-        if (!InMenu) throw new InvalidOperationException($"the app never reached its main menu (frame {World.Time.FrameCount}, scene {World.ActiveScene?.name}, ui {UIManager.instance != null})");
+        string folder = ScriptedPlayer.TempFolder("hs-soak-");
+        _player = new ScriptedPlayer(seed, store, folder, beforeBoot: _ =>
+        {
+            if (_o.FailingAds)
+                File.WriteAllText(Path.Combine(folder, MediationSettings.FileName), string.Create(CultureInfo.InvariantCulture,
+                    $$"""{ "Seed": {{seed % 100000}}, "Banner": { "FillRate": 0.5 }, "Interstitial": { "FillRate": 0.5 }, "Rewarded": { "FillRate": 0.5 }, "ShowFailRate": 0.3, "AnswerOnThreadPool": true }"""));
+        })
+        {
+            // A finger on the glass for a frame; now and then a video is cut short before its reward.
+            HoldTaps = true,
+            CutVideoShort = () => _play.NextDouble() < 0.01,
+        };
+        if (!_player.ReachMenu()) throw new InvalidOperationException($"the app never reached its main menu (frame {World.Time.FrameCount}, scene {World.ActiveScene?.name}, ui {UIManager.instance != null})");
     }
 
     // ---------------- one match ----------------
@@ -202,6 +218,8 @@ public sealed class SoakRunner
     private bool PlayMatch(int n)
     {
         if (!CheckAtMenu(n)) return false;
+        int goldBefore = World.Store.GetInt("gold", 0);
+        bool won = false;
         bool endPanel = false, hunterMode = false, pressed = false, huntSeen = false;
         _readyPressed = false;
         Offer offer = Offer.None;
@@ -211,11 +229,11 @@ public sealed class SoakRunner
             if (InMenu && endPanel) break;
             if (AdShowing || World.Paused)
             {
-                steer.Release(_input);
+                steer.Release(Input);
                 Step();
                 continue;
             }
-            if (TutorialShown()) { steer.Release(_input); TapTutorial(); continue; }
+            if (TutorialShown()) { steer.Release(Input); TapTutorial(); continue; }
 
             if (!pressed)
             {
@@ -225,22 +243,22 @@ public sealed class SoakRunner
             }
             if (UI.endGamePanel.activeInHierarchy)
             {
-                if (!endPanel && Game.result == Result.Win) _r.Wins++;
+                if (!endPanel && Game.result == Result.Win) { _r.Wins++; won = true; }
                 endPanel = true;
-                steer.Release(_input);
+                steer.Release(Input);
                 EndPanelChoice();
                 continue;
             }
             if (ScreenPowerUp.Instance is { } skill && EngineObject.Alive(skill.screen) && skill.screen.activeInHierarchy)
             {
                 // A pickup's skill offer stands the game still until it is answered: a video, or no thanks.
-                steer.Release(_input);
+                steer.Release(Input);
                 TapButton(skill.screen, _play.NextDouble() < 0.5 ? "Watch" : "No Thanks");
                 continue;
             }
             if (Game.tapToContinueGO.activeInHierarchy)
             {
-                steer.Release(_input);
+                steer.Release(Input);
                 // A video that did not play leaves the offer up: the player goes on as a hider then.
                 offer = offer == Offer.None ? (Offer)_play.Next(1, 4) : Offer.Continue;
                 if (offer == Offer.Continue) TapButton(Game.tapToContinueGO, "Continue");
@@ -260,7 +278,7 @@ public sealed class SoakRunner
             }
             if (Game.state is GameState.Playing or GameState.Hunting)
             {
-                if (hunterMode) steer.Look(_input, World);
+                if (hunterMode) steer.Look(Input, World);
                 else HiderTurn(steer);
                 continue;
             }
@@ -272,6 +290,10 @@ public sealed class SoakRunner
             return Fail(n, $"{where} within {_o.FrameCap} frames ({Situation()})");
         }
         if (hunterMode) _r.HunterMatches++; else _r.HiderMatches++;
+        int gold = World.Store.GetInt("gold", 0);
+        _r.Coins += gold - goldBefore;
+        _r.Outcomes.Add(string.Create(CultureInfo.InvariantCulture,
+            $"run {_r.Runs + 1} match {n}: {(hunterMode ? "hunter" : "hider")} {(won ? "won" : "lost")}, level {Game.level}, {Game.curRoom?.name}, {gold} coins"));
         _r.MaxLevel = Math.Max(_r.MaxLevel, Game.level);
         return true;
     }
@@ -289,7 +311,7 @@ public sealed class SoakRunner
                 : UI.switchToHunterCamGO.activeInHierarchy ? UI.switchToHunterCamGO : null;
             if (view != null && TapButton(view)) return;
         }
-        steer.Walk(_input);
+        steer.Walk(Input);
     }
 
     private void EndPanelChoice()
@@ -360,81 +382,47 @@ public sealed class SoakRunner
 
     // ---------------- screens ----------------
 
-    private static bool InMenu => UIManager.instance != null && UIManager.instance.mainMenuPanel.activeInHierarchy
-                                  && (ChangeScreen.ins == null || !ChangeScreen.ins.block.activeInHierarchy);
+    private static bool InMenu => ScriptedPlayer.InMenu;
 
-    private static bool TutorialShown()
-    {
-        var t = Tutorial.ins;
-        return t != null && (t.holder.activeInHierarchy || t.tutor1.activeInHierarchy || t.tutor3.activeInHierarchy);
-    }
+    private static bool TutorialShown() => ScriptedPlayer.TutorialScreen != null;
 
     private void TapTutorial()
     {
-        var t = Tutorial.ins!;
-        var screen = t.holder.activeInHierarchy ? t.holder : t.tutor1.activeInHierarchy ? t.tutor1 : t.tutor3;
-        if (!TapAny(screen)) Step();
+        if (!TapAny(ScriptedPlayer.TutorialScreen!)) Step();
     }
 
-    private bool TapButton(GameObject root, string name)
-    {
-        foreach (var b in root.GetComponentsInChildren<Button>())
-            if (b.gameObject.name == name) return TapButton(b.gameObject);
-        Step();
-        return false;
-    }
+    private bool TapButton(GameObject root, string name) => TapNth(root, name, 0);
 
     private bool TapNth(GameObject root, string name, int index)
     {
-        var list = root.GetComponentsInChildren<Button>().Where(b => b.gameObject.name == name).ToList();
-        if (list.Count == 0) { Step(); return false; }
-        return TapButton(list[Math.Min(index, list.Count - 1)].gameObject);
+        var b = ScriptedPlayer.FindButton(root, name, index);
+        if (b == null) { Step(); return false; }
+        return TapButton(b);
     }
 
     private bool TapAny(GameObject root)
     {
-        var b = root.GetComponentsInChildren<Button>().FirstOrDefault(x => x.gameObject.activeInHierarchy);
+        var b = ScriptedPlayer.FirstShownButton(root);
         if (b == null) { Step(); return false; }
-        return TapButton(b.gameObject);
+        return TapButton(b);
     }
 
     /// <summary>Taps the centre of a shown button if it is what the pointer would hit there; else a frame passes.</summary>
-    private bool TapButton(GameObject target)
-    {
-        if (!target.activeInHierarchy || target.GetComponent<RectTransform>() is not { } rt) { Step(); return false; }
-        EventSystem.current?.UpdateLayout();
-        var r = rt.WorldRect();
-        var p = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-        var hit = EventSystem.current?.Raycast(p).gameObject;
-        if (hit == null || !(hit == target || hit.transform.IsChildOf(target.transform))) { Step(); return false; }
-        _input.Click(p);
-        return true;
-    }
+    private bool TapButton(GameObject target) => _player.TryTap(target);
 
-    private bool AdShowing => World.FindSystem<MediationSdk>()?.Showing != null || World.FindSystem<Services.AppOpen.AppOpenSdk>()?.Showing != null;
+    private bool AdShowing => _player.AdShowing;
 
     /// <summary>
     /// One frame. Full-screen ads are dealt with first, as a player does: interstitials and app-open ads are closed
     /// as soon as they can be, and now and then a video is cut short before its reward.
     /// </summary>
-    private void Step()
-    {
-        var ads = World.FindSystem<MediationSdk>();
-        ads?.WaitForBackground();
-        if (ads?.Showing is { CanClose: true } ad && (ad.Kind == FullScreenKind.Interstitial || _play.NextDouble() < 0.01)) ads.Close();
-        var open = World.FindSystem<Services.AppOpen.AppOpenSdk>();
-        open?.WaitForBackground();
-        if (open?.Showing is { CanClose: true }) open.Close();
-        _input.Step();
-    }
+    private void Step() => _player.Step();
 
     /// <summary>The scripted player's hands: the stick (keys) as a hider, the pointer as the hunter.</summary>
     private sealed class Steering
     {
         private static readonly KeyCode[] Keys = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
         private readonly Random _rng;
-    // The player's choices: seeded by the run, so that a run replays exactly.
-    private Random _play = new(1);
         private int _left;
         private bool _moving, _dragging;
         private readonly List<KeyCode> _held = new();
