@@ -89,6 +89,7 @@ public sealed class Transform : Component
         Matrix4x4.Invert(localToWorldMatrix, out var inv);
         return Vector3.Transform(p, inv);
     }
+    public Vector3 TransformDirection(Vector3 d) => rotation.Rotate(d);
     public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation).Rotate(d);
 
     public void Translate(Vector3 d, bool world = false) => position += world ? d : rotation.Rotate(d);
