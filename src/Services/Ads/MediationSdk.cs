@@ -299,6 +299,8 @@ public sealed class MediationSdk : EngineSystem
 
     protected override void BeginFrame(float realDelta)
     {
+        // On a fixed clock every answer of the frame before is in, however slow the pool was to post it.
+        if (World.WaitsForWorkers) WaitForBackground();
         int answered = _answers.Count;
         if (_initStarted && !IsInitialized)
         {
