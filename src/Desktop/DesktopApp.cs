@@ -33,7 +33,7 @@ public sealed class DesktopApp : IDisposable
     {
         _opt = opt;
         Log.ToConsole = true;
-        var data = opt.DataDir ?? DataFolders.Default();
+        var data = opt.DataDir ?? DataFolders.Default(Framework.Core.AppConfig.DataFolderName);
         // A folder that cannot be made is reported; the store then keeps progress in memory and says so.
         try { Directory.CreateDirectory(data); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Data folder {data} could not be made ({e.Message})."); }
@@ -292,21 +292,31 @@ public sealed class DesktopApp : IDisposable
         if (finalShot != null) Save(finalShot);
     }
 
-    /// <summary>Set when a saved picture came out as one flat colour (nothing was drawn).</summary>
+    /// <summary>Set when a saved picture came out as one flat colour (nothing was drawn), or could not be written.</summary>
     private bool _flatShot;
 
     private void Save(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot {full} could not be written ({e.Message})");
+            _flatShot = true;
+            return;
+        }
         // Pending batched draws (2D, text) must reach the framebuffer before it is read.
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, full);
+        bool written = Raylib.ExportImage(img, full);
         bool flat = IsFlat(img);
-        _flatShot |= flat;
+        _flatShot |= flat || !written;
         Raylib.UnloadImage(img);
+        if (!written) { Log.Error($"screenshot {full} could not be written"); return; }
         if (flat) Log.Error($"screenshot {full} is a single colour");
         Log.Info($"screenshot saved: {full}");
     }

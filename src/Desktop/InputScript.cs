@@ -8,8 +8,8 @@ namespace Desktop;
 /// <c>TIME ACTION ARGS</c>, TIME in seconds since start; positions are fractions of the window (0..1, from the
 /// top-left). Actions: <c>click X Y</c>, <c>tap X Y</c> (pressed and released at once, inside one frame),
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up</c>,
-/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>key NAME SECONDS</c>, <c>shot FILE</c>. Blank lines and lines starting with #
-/// are skipped. A key is named as the engine names it (F6, Space, LeftArrow ...) and reaches the game as the
+/// <c>drag X1 Y1 X2 Y2 SECONDS</c>, <c>key NAME SECONDS</c>, <c>shot FILE</c> (a .png, .bmp, .jpg, .jpeg, .qoi or
+/// .raw picture). Blank lines and lines starting with # are skipped. A key is named as the engine names it (F6, Space, LeftArrow ...) and reaches the game as the
 /// real key would. A script that cannot be read or that holds a line it does not understand stops the run
 /// with a <see cref="FormatException"/> naming the file and line.
 /// </summary>
@@ -64,7 +64,7 @@ public sealed class InputScript
                     "up" => new Up(t),
                     "drag" => new Drag(t, F(p[2]), F(p[3]), F(p[4]), F(p[5]), F(p[6])),
                     "key" => new Key(t, KeyName(p[2]), p.Length > 3 ? F(p[3]) : 0.1f),
-                    "shot" => new Shot(t, p[2]),
+                    "shot" => new Shot(t, Options.IsPictureFile(p[2]) ? p[2] : throw new FormatException($"shot takes a picture file, not '{p[2]}'")),
                     _ => throw new FormatException($"unknown action '{p[1]}'"),
                 });
             }

@@ -35,6 +35,11 @@ public sealed class Options
     private const string FramesTake = "a frame count from 0 to 2147483647";
     private const string SeedTakes = "a seed from 0 to 2147483647";
     private static readonly string SizeTakes = $"WxH, each side from {MinSide} to {MaxSide} pixels";
+    private static readonly string[] PictureKinds = { ".png", ".bmp", ".jpg", ".jpeg", ".qoi", ".raw" };
+    private static readonly string PictureTakes = $"a picture file ({string.Join(", ", PictureKinds)})";
+
+    /// <summary>Whether the window library writes a picture of this file's kind (by its extension, in any case).</summary>
+    public static bool IsPictureFile(string path) => PictureKinds.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase);
 
     public static Options Parse(string[] args)
     {
@@ -46,7 +51,7 @@ public sealed class Options
             switch (name)
             {
                 case "--frames": o.Frames = Count(name, Next(FramesTake), FramesTake); break;
-                case "--screenshot": o.Screenshot = FileName(name, "a picture file", Next("a picture file")); break;
+                case "--screenshot": o.Screenshot = Picture(name, Next(PictureTakes)); break;
                 case "--data": o.DataDir = Folder(name, Next("a folder")); break;
                 case "--seed": o.Seed = Count(name, Next(SeedTakes), SeedTakes); break;
                 case "--input": o.InputFile = FileName(name, "an input script file", Next("an input script file")); break;
@@ -113,6 +118,12 @@ public sealed class Options
     {
         if (value.Trim().Length == 0) throw Refused(name, "a folder", value);
         return value;
+    }
+
+    private static string Picture(string name, string value)
+    {
+        FileName(name, PictureTakes, value);
+        return IsPictureFile(value) ? value : throw Refused(name, PictureTakes, value);
     }
 
     /// <summary>A file to read or write: not empty, not a folder, and not under a file.</summary>

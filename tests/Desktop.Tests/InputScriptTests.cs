@@ -21,5 +21,8 @@ public class InputScriptTests
         Assert.Single(taps);
         Assert.InRange(taps[0], 1.0, 1.0 + step);
         Assert.Throws<FormatException>(() => InputScript.Parse("1 tap 0.5"));
+        // A picture the window library cannot write is refused with the script, not found out at the shot.
+        Assert.Contains("shot takes a picture file", Assert.Throws<FormatException>(() => InputScript.Parse("1 shot out/a.txt")).Message);
+        Assert.IsType<InputScript.Shot>(Assert.Single(InputScript.Parse("1 shot out/a.jpg").Steps));
     }
 }

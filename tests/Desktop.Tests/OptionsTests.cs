@@ -11,10 +11,10 @@ public class OptionsTests
         Assert.Equal((-1, 540, 960, null, null, null), (d.Frames, d.Width, d.Height, d.Seed, d.DataDir, d.Msaa));
 
         var o = Options.Parse(["--frames", "0", "--seed", " +7 ", "--size", "240x7680", "--msaa", "off", "--fast", "--debug-view",
-            "--data", "some/dir", "--screenshot", "a.png", "--input", "no-such.input", "--frame-stats", "f.tsv"]);
+            "--data", "some/dir", "--screenshot", "a.PNG", "--input", "no-such.input", "--frame-stats", "f.tsv"]);
         Assert.Equal((0, 7, 240, 7680, false), (o.Frames, o.Seed, o.Width, o.Height, o.Msaa));
         Assert.True(o.Fast && o.DebugView);
-        Assert.Equal(("some/dir", "a.png", "no-such.input", "f.tsv"), (o.DataDir, o.Screenshot, o.InputFile, o.FrameStats));
+        Assert.Equal(("some/dir", "a.PNG", "no-such.input", "f.tsv"), (o.DataDir, o.Screenshot, o.InputFile, o.FrameStats));
 
         var last = Options.Parse(["--frames", "2147483647", "--seed", "0", "--size", "7680x240", "--msaa", "auto", "--frames", "5"]);
         Assert.Equal((5, 0, 7680, 240, null), (last.Frames, last.Seed, last.Width, last.Height, last.Msaa));
@@ -41,6 +41,8 @@ public class OptionsTests
     [InlineData("--msaa yes", "--msaa takes auto, on or off")]
     [InlineData("--data", "--data takes a folder")]
     [InlineData("--screenshot", "--screenshot takes a picture file")]
+    [InlineData("--screenshot shot.txt", "--screenshot takes a picture file (.png, .bmp")]
+    [InlineData("--screenshot shot", "--screenshot takes a picture file")]
     [InlineData("--input", "--input takes an input script file")]
     [InlineData("--frame-stats", "--frame-stats takes a file")]
     [InlineData("--frames 5 --windowed", "unknown option --windowed")]

@@ -245,6 +245,7 @@ public static class EndPanelLayout
             position: new Vector2(0, 65), fontSize: 36).gameObject;
         room.claimBtn.SetActive(false);
         room.nothanksBtn.SetActive(false);
+        FitToButtons(roomPanel, room);
 
         // The hunter popup: the card fills over one second; at 100 % the hunter is claimed after a video.
         var (hunterPanel, hunter) = Popup(root, "Hunter Reward", rooms, panel, hunter: true);
@@ -259,21 +260,36 @@ public static class EndPanelLayout
             position: new Vector2(0, 65), fontSize: 36).gameObject;
         hunter.claimBtn.SetActive(false);
         hunter.nothanksBtn.SetActive(false);
+        FitToButtons(hunterPanel, hunter);
+    }
+
+    private const float CardHeight = 960f, BareCardHeight = 730f;
+
+    /// <summary>The card ends under the name while the popup shows no button.</summary>
+    private static void FitToButtons(GameObject panel, RewardController ctl)
+    {
+        var fit = panel.AddComponent<PopupCardFit>();
+        fit.card = panel.transform.Find("Box")!.GetComponent<RectTransform>();
+        fit.buttons = new[] { ctl.claimBtn, ctl.nothanksBtn };
+        fit.fullHeight = CardHeight;
+        fit.bareHeight = BareCardHeight;
     }
 
     private static (GameObject panel, RewardController ctl) Popup(RectTransform root, string name, RoomSO rooms, EndGamePanel end, bool hunter)
     {
         var shade = Full(root.transform, name);
         Image(shade, SpriteFactory.White, new Color(0, 0, 0, 0.6f), raycast: true);
-        // The card holds everything, its buttons at the bottom: headline, picture, name, claim, no thanks.
-        var box = Panel(shade.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(820, 960), new Color(0.2f, 0.15f, 0.36f, 1f), new Vector2(0, 30));
+        // The card holds everything, its buttons at the bottom: headline, picture, name, claim, no thanks. It
+        // hangs from its top edge (centred when full height), so that it can end under the name when no button shows.
+        var box = Panel(shade.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(820, CardHeight), new Color(0.2f, 0.15f, 0.36f, 1f), new Vector2(0, 30 + CardHeight / 2));
+        box.rectTransform.pivot = new Vector2(0.5f, 1f);
         var ctl = shade.gameObject.AddComponent<RewardController>();
         ctl.rewardPanel = shade.gameObject;
         ctl.roomData = rooms;
         ctl.endGamePanel = end;
-        var bottom = new Vector2(0.5f, 0f);
-        ctl.content = Label(box.transform, "Headline", "", 72, Accent, bottom, new Vector2(780, 110), new Vector2(0, 880));
-        var pic = At(box.transform, "Picture", bottom, new Vector2(hunter ? 420 : 600, hunter ? 420 : 380), new Vector2(0, 600));
+        var top = new Vector2(0.5f, 1f);
+        ctl.content = Label(box.transform, "Headline", "", 72, Accent, top, new Vector2(780, 110), new Vector2(0, -80));
+        var pic = At(box.transform, "Picture", top, new Vector2(hunter ? 420 : 600, hunter ? 420 : 380), new Vector2(0, -360));
         if (hunter)
         {
             ctl.background = Image(pic, null, Color.white);
@@ -290,7 +306,7 @@ public static class EndPanelLayout
             ctl.hunterAvaAnim = anim;
         }
         else ctl.roomAvatar = Image(pic, null, Color.white);
-        ctl.itemName = Label(box.transform, "Name", "", 64, Color.white, bottom, new Vector2(780, 100), new Vector2(0, 330));
+        ctl.itemName = Label(box.transform, "Name", "", 64, Color.white, top, new Vector2(780, 100), new Vector2(0, -630));
         shade.gameObject.SetActive(false);
         return (shade.gameObject, ctl);
     }

@@ -208,11 +208,13 @@ public static partial class GameSceneBuilder
         offer.mainPlayer = ctx.Human;
         var screen = Full(root, "Power-up Screen");
         Image(screen, SpriteFactory.White, Shade, raycast: true);
-        var card = Panel(screen.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(860f, 820f), Cream);
-        var icon = At(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(220f, 220f), new Vector2(0f, -170f));
+        // Icon, title, two lines of text and the buttons, top to bottom with room between them; a little above
+        // the middle, so that on a short landscape screen the card's foot stays clear of the banner strip.
+        var card = Panel(screen.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), Cream, new Vector2(0f, 20f));
+        var icon = At(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -140f));
         Image(icon, Icons.Bolt, Accent);
-        offer.nameOfSkill = Label(card.transform, "Title", "", 84f, Ink, new Vector2(0.5f, 1f), new Vector2(780f, 110f), new Vector2(0f, -350f));
-        offer.decription = Label(card.transform, "Description", "", 52f, Ink, new Vector2(0.5f, 0.5f), new Vector2(780f, 180f), new Vector2(0f, -30f), bold: false);
+        offer.nameOfSkill = Label(card.transform, "Title", "", 84f, Ink, new Vector2(0.5f, 1f), new Vector2(780f, 110f), new Vector2(0f, -325f));
+        offer.decription = Label(card.transform, "Description", "", 52f, Ink, new Vector2(0.5f, 1f), new Vector2(780f, 150f), new Vector2(0f, -490f), bold: false);
         Button(card.transform, "Watch", "GET IT", new Vector2(0.5f, 0f), new Vector2(520f, 150f), Green, offer, nameof(ScreenPowerUp.OKButton),
             position: new Vector2(0f, 230f), icon: Icons.Video);
         Button(card.transform, "No Thanks", "NO THANKS", new Vector2(0.5f, 0f), new Vector2(420f, 100f), Color.Hex("#9aa5b1"), offer, nameof(ScreenPowerUp.NoThanksButton),

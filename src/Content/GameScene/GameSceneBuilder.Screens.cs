@@ -14,11 +14,7 @@ public static partial class GameSceneBuilder
     {
         var canvasGo = new GameObject("Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
-        scaler.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<CanvasScaler>().MatchPhone();
         ctx.Canvas = canvas;
         ctx.CanvasRect = canvas.rectTransform;
         var root = ctx.CanvasRect.transform;
@@ -231,10 +227,11 @@ public static partial class GameSceneBuilder
     {
         var panel = Full(root, "Setting Panel");
         Image(panel, SpriteFactory.White, Shade, raycast: true);
-        var box = Panel(panel.transform, "Box", Middle, new Vector2(860f, 760f), Cream);
+        // The title and the two rows, with the same margin under the last row as beside the rows.
+        var box = Panel(panel.transform, "Box", Middle, new Vector2(860f, 580f), Cream);
         Label(box.transform, "Title", "SETTINGS", 80f, Ink, Top, new Vector2(700f, 120f), new Vector2(0f, -90f)).outlineWidth = 0f;
 
-        var sound = ToggleRow<ToggleSound>(box.transform, "Sound", new Vector2(0f, 60f), Icons.SpeakerOff, Icons.SpeakerOn);
+        var sound = ToggleRow<ToggleSound>(box.transform, "Sound", new Vector2(0f, 50f), Icons.SpeakerOff, Icons.SpeakerOn);
         var vibrate = ToggleRow<ToggleVibrate>(box.transform, "Vibration", new Vector2(0f, -130f), Icons.VibrationOff, Icons.Vibration);
         vibrate.gameObject.AddComponent<VibrateController>();
         ctx.SoundToggle = sound;

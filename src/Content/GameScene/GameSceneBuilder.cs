@@ -150,12 +150,17 @@ public static partial class GameSceneBuilder
         noise.FrequencyGain = 2.5f;
         noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.2f);
         noise.RotationAmplitude = new Vector3(2.2f, 2.2f, 1.2f);
+        var shot2 = v2.gameObject.AddComponent<RoomShot>();
+        shot2.view = v2;
 
         // vcam7: the room's overview, placed by the room.
         var v7 = ctx.Vcam(7);
         v7.transform.position = new Vector3(0f, 24f, -22f);
         v7.LookAt = map;
         v7.FieldOfView = 55f;
+        var shot7 = v7.gameObject.AddComponent<RoomShot>();
+        shot7.view = v7;
+        shot7.overview = true;
     }
 
     /// <summary>The cameras that follow the human are aimed once the human exists.</summary>
@@ -171,9 +176,11 @@ public static partial class GameSceneBuilder
         v1.LookAt = head;
         v1.FieldOfView = 60f;
 
-        var v3 = ctx.Vcam(3); // the menu: the human in front, the room behind
+        // The menu and the verdict: the human in front, the room behind, looked down on steeply enough (more than
+        // half the field of view) that the top of the picture meets the floor or the ground, never the sky.
+        var v3 = ctx.Vcam(3);
         v3.Follow = human;
-        v3.FollowOffset = new Vector3(-6.5f, 3.2f, -4.5f);
+        v3.FollowOffset = new Vector3(-6.5f, 6.6f, -4.5f);
         v3.LookAt = head;
         v3.FieldOfView = 60f;
 
@@ -267,6 +274,13 @@ public static partial class GameSceneBuilder
         // The caught banner belongs to the match's own screen: right above it, under every overlay, popup and panel.
         if (EngineObject.Alive(gc.rankBoard) && gc.rankBoard.transform.parent == ctx.CanvasRect.transform)
             gc.rankBoard.transform.SetSiblingIndex(ctx.GameplayPanel.transform.GetSiblingIndex() + 1);
+
+        // The world's labels give way while a panel or popup covers the world. The tutorial's screens are not among
+        // them: they point at what is in the world, the human's marker included.
+        var labels = ctx.Canvas.gameObject.AddComponent<WorldLabels>();
+        var powerUp = FindInScene<ScreenPowerUp>(ctx);
+        foreach (var cover in new[] { ctx.EndGamePanel?.gameObject, ctx.OfferPanel?.gameObject, ctx.SettingPanel?.gameObject, ctx.LoadingOverlay?.gameObject, powerUp?.screen })
+            if (EngineObject.Alive(cover)) labels.covers.Add(cover!);
 
         // The fade, the count-down and the input blocker stay above everything contributors added.
         foreach (var name in new[] { "Fade", "Count Down", "Block" })

@@ -1,3 +1,4 @@
+using Content.Animation;
 using Engine;
 using Game;
 using static Content.Hiders.Shapes;
@@ -121,18 +122,17 @@ public static class HiderSkins
 
     private static AnimatorController BuildController()
     {
-        var c = new AnimatorController("Hider");
-        c.AddParameter("state", AnimatorControllerParameterType.Int);
-        var clips = new[] { Idle(), Run(), Dying(), Scary() };
-        for (int i = 0; i < clips.Length; i++)
+        var c = StateControllers.Create("Hider");
+        var rows = new (AnimationPlayer, Func<string, AnimationClip>)[]
         {
-            var state = c.AddState(((AnimationPlayer)i).ToString(), clips[i]);
-            if (i == 0) c.defaultState = state;
-            var tr = c.AddAnyStateTransition(state);
-            tr.canTransitionToSelf = false;
-            tr.duration = 0.1f;
-            tr.AddCondition(AnimatorConditionMode.Equals, i, "state");
-        }
+            (AnimationPlayer.Idle, _ => Idle()),
+            (AnimationPlayer.Run, _ => Run()),
+            (AnimationPlayer.Dying, _ => Dying()),
+            (AnimationPlayer.Scary, _ => Scary()),
+        };
+        // A short cross-fade, so that a hider who stops or is grabbed does not jump into its new pose.
+        StateControllers.AddRows(c, rows, fade: 0.1f);
+        c.defaultState = c.FindState(nameof(AnimationPlayer.Idle));
         return c;
     }
 

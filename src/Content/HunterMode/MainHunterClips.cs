@@ -1,4 +1,5 @@
 using Engine;
+using Content.Animation;
 using Game;
 
 namespace Content.HunterMode;
@@ -28,9 +29,7 @@ public static class MainHunterClips
     private static readonly Vector3 ReachL = new(4, 10, 0);
     // How far the jaws close: the teeth meet a little above and below the middle of the view.
     private static readonly Vector3 JawUpperShut = new(0, 0.95f, 3.2f);
-    private static readonly Vector3 JawLowerShut = new(0, -0.95f, 3.2f);
     private static readonly Vector3 JawUpperAjar = new(0, 1.6f, 3.2f);
-    private static readonly Vector3 JawLowerAjar = new(0, -1.6f, 3.2f);
 
     /// <summary>When the grabbing hand closes (the dash arrives at 0.7 s).</summary>
     public const float GrabTime = 0.65f;
@@ -43,62 +42,60 @@ public static class MainHunterClips
 
     public static AnimatorController Controller => _controller ??= Build();
 
+    // The clip of each value of "state" that the mode sets.
+    private static readonly (AnimationIndex state, Func<string, AnimationClip> clip)[] Rows =
+    {
+        (AnimationIndex.Idle, Idle),
+        (AnimationIndex.CatchMain, CatchMain),
+        (AnimationIndex.EatMain, EatMain),
+    };
+
     private static AnimatorController Build()
     {
-        var c = new AnimatorController("Player Hunter");
-        c.AddParameter("state", AnimatorControllerParameterType.Int);
-        Add(c, AnimationIndex.Idle, Idle());
-        Add(c, AnimationIndex.CatchMain, CatchMain());
-        Add(c, AnimationIndex.EatMain, EatMain());
+        var c = StateControllers.Create("Player Hunter");
+        StateControllers.AddRows(c, Rows);
         c.defaultState = c.FindState(nameof(AnimationIndex.Idle));
         return c;
     }
 
-    private static void Add(AnimatorController c, AnimationIndex index, AnimationClip clip)
+    /// <summary>A clip that starts with the arms and the jaws at their rest pose.</summary>
+    private static AnimationClip Posed(string name, float length, bool loop = false)
     {
-        var s = c.AddState(index.ToString(), clip);
-        var t = c.AddAnyStateTransition(s);
-        t.canTransitionToSelf = false;
-        t.AddCondition(AnimatorConditionMode.Equals, (int)index, "state");
-    }
-
-    private static void Rest(AnimationClip clip, float time)
-    {
-        clip.Track("ArmR").Position(time, ShoulderR).Rotation(time, ArmRRest);
-        clip.Track("ArmL").Position(time, ShoulderL).Rotation(time, ArmLRest);
-        clip.Track("JawUpper").Position(time, JawUpperRest);
-        clip.Track("JawLower").Position(time, JawLowerRest);
-    }
-
-    /// <summary>Breathing: the claws rise and sink at the bottom of the view.</summary>
-    private static AnimationClip Idle()
-    {
-        var clip = new AnimationClip("Idle", 2.4f, loop: true);
-        Rest(clip, 0);
-        var up = new Vector3(-3, 0, 0);
-        clip.Track("ArmR", CurveInterpolation.Smooth).Position(0, ShoulderR).Rotation(0, ArmRRest).Rotation(1.2f, ArmRRest + up).Rotation(2.4f, ArmRRest);
-        clip.Track("ArmL", CurveInterpolation.Smooth).Position(0, ShoulderL).Rotation(0, ArmLRest).Rotation(1.2f, ArmLRest + up).Rotation(2.4f, ArmLRest);
+        var clip = new AnimationClip(name, length, loop);
+        clip.Track("ArmR").Position(0, ShoulderR).Rotation(0, ArmRRest);
+        clip.Track("ArmL").Position(0, ShoulderL).Rotation(0, ArmLRest);
+        clip.Track("JawUpper").Position(0, JawUpperRest);
+        clip.Track("JawLower").Position(0, JawLowerRest);
         return clip;
     }
 
-    /// <summary>Two strides of the dash towards the target, before the grab.</summary>
-    private static void Strides(AnimationClip clip)
+    /// <summary>Breathing: the claws rise and sink at the bottom of the view.</summary>
+    private static AnimationClip Idle(string name)
+    {
+        var clip = Posed(name, 2.4f, loop: true);
+        var up = new Vector3(-3, 0, 0);
+        clip.Track("ArmR", CurveInterpolation.Smooth).Rotation(1.2f, ArmRRest + up).Rotation(2.4f, ArmRRest);
+        clip.Track("ArmL", CurveInterpolation.Smooth).Rotation(1.2f, ArmLRest + up).Rotation(2.4f, ArmLRest);
+        return clip;
+    }
+
+    /// <summary>
+    /// The start of every catch: two strides of the dash towards the target while both arms reach into the view,
+    /// the left one falling back once the right one has the target. The right arm is returned to go on with.
+    /// </summary>
+    private static TransformTrack ReachOut(AnimationClip clip)
     {
         clip.AddEvent(0.05f, nameof(AnimControllerMain.Even_Walk));
         clip.AddEvent(0.35f, nameof(AnimControllerMain.Even_Walk));
+        clip.Track("ArmL", CurveInterpolation.Smooth).Rotation(0.55f, ReachL).Rotation(0.9f, ArmLRest);
+        return clip.Track("ArmR", CurveInterpolation.Smooth).Rotation(0.55f, Reach).Rotation(0.7f, Reach);
     }
 
     /// <summary>A decoy: reach, grab, wind up and throw it over the shoulder.</summary>
-    private static AnimationClip CatchMain()
+    private static AnimationClip CatchMain(string name)
     {
-        var clip = new AnimationClip("CatchMain", 2f);
-        Rest(clip, 0);
-        clip.Track("ArmR", CurveInterpolation.Smooth).Position(0, ShoulderR)
-            .Rotation(0, ArmRRest).Rotation(0.55f, Reach).Rotation(0.7f, Reach)
-            .Rotation(1.1f, WindUp).Rotation(1.25f, WindUp + new Vector3(-10, 0, 0)).Rotation(1.7f, ArmRRest);
-        clip.Track("ArmL", CurveInterpolation.Smooth).Position(0, ShoulderL)
-            .Rotation(0, ArmLRest).Rotation(0.55f, ReachL).Rotation(0.9f, ArmLRest);
-        Strides(clip);
+        var clip = Posed(name, 2f);
+        ReachOut(clip).Rotation(1.1f, WindUp).Rotation(1.25f, WindUp + new Vector3(-10, 0, 0)).Rotation(1.7f, ArmRRest);
         clip.AddEvent(GrabTime, nameof(AnimControllerMain.Event_CatchObj));
         clip.AddEvent(ThrowTime, nameof(AnimControllerMain.Even_Throw));
         clip.AddEvent(CatchObjEnd, nameof(AnimControllerMain.FindPeopleCompleted));
@@ -106,24 +103,18 @@ public static class MainHunterClips
     }
 
     /// <summary>A hider: reach, grab, hold it up before the eyes, down into the mouth, and chew.</summary>
-    private static AnimationClip EatMain()
+    private static AnimationClip EatMain(string name)
     {
-        var clip = new AnimationClip("EatMain", 2.6f);
-        Rest(clip, 0);
-        clip.Track("ArmR", CurveInterpolation.Smooth).Position(0, ShoulderR)
-            .Rotation(0, ArmRRest).Rotation(0.55f, Reach).Rotation(0.7f, Reach)
-            .Rotation(1.05f, Show).Rotation(1.3f, Show).Rotation(1.6f, Mouth).Rotation(1.95f, Mouth).Rotation(2.4f, ArmRRest);
-        clip.Track("ArmL", CurveInterpolation.Smooth).Position(0, ShoulderL)
-            .Rotation(0, ArmLRest).Rotation(0.55f, ReachL).Rotation(0.9f, ArmLRest);
-        clip.Track("JawUpper", CurveInterpolation.Smooth)
-            .Position(0, JawUpperRest).Position(1.3f, JawUpperRest).Position(1.6f, JawUpperShut)
-            .Position(1.75f, JawUpperAjar).Position(1.9f, JawUpperShut).Position(2.05f, JawUpperAjar).Position(2.2f, JawUpperShut)
-            .Position(2.5f, JawUpperRest);
-        clip.Track("JawLower", CurveInterpolation.Smooth)
-            .Position(0, JawLowerRest).Position(1.3f, JawLowerRest).Position(1.6f, JawLowerShut)
-            .Position(1.75f, JawLowerAjar).Position(1.9f, JawLowerShut).Position(2.05f, JawLowerAjar).Position(2.2f, JawLowerShut)
-            .Position(2.5f, JawLowerRest);
-        Strides(clip);
+        var clip = Posed(name, 2.6f);
+        ReachOut(clip).Rotation(1.05f, Show).Rotation(1.3f, Show).Rotation(1.6f, Mouth).Rotation(1.95f, Mouth).Rotation(2.4f, ArmRRest);
+        // The jaws close over the view, open a little and close twice more, mirror images of each other.
+        var upper = clip.Track("JawUpper", CurveInterpolation.Smooth);
+        var lower = clip.Track("JawLower", CurveInterpolation.Smooth);
+        foreach (var (time, top) in new[] { (1.3f, JawUpperRest), (1.6f, JawUpperShut), (1.75f, JawUpperAjar), (1.9f, JawUpperShut), (2.05f, JawUpperAjar), (2.2f, JawUpperShut), (2.5f, JawUpperRest) })
+        {
+            upper.Position(time, top);
+            lower.Position(time, new Vector3(top.X, -top.Y, top.Z));
+        }
         clip.AddEvent(GrabTime, nameof(AnimControllerMain.Event_CatchPeople));
         clip.AddEvent(EatTime, nameof(AnimControllerMain.Event_Eat));
         clip.AddEvent(EatEnd, nameof(AnimControllerMain.FindPeopleCompleted));

@@ -37,13 +37,17 @@ public static class LoadingScene
         }
 
         var title = UiBuild.Node("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 360), new Vector2(0, 380));
+        // A landscape window is short (1080 to 1250 of the canvas's units): the column closes up round the middle.
+        Wide(title, new Vector2(0, 280), 0.85f);
         var titleText = UiBuild.Label(title, "HIDE\n<color=#ffc83d>'N</color> SEEK", 150, Color.white, bold: true);
         titleText.outlineWidth = 6; titleText.outlineColor = Ink;
         titleText.shadowColor = Ink.WithAlpha(0.6f);
         var sub = UiBuild.Node("Subtitle", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, 130));
+        Wide(sub, new Vector2(0, 55));
         UiBuild.Label(sub, "Become anything. Hide anywhere.", 46, Color.Hex("#c9d4f5"));
 
         var barRt = UiBuild.Node("LoadingBar", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(820, 56), new Vector2(0, -330));
+        Wide(barRt, new Vector2(0, -110));
         UiBuild.Image(barRt, Ink, SpriteFactory.Bar, Image.Type.Sliced);
         var slider = barRt.gameObject.AddComponent<Slider>();
         slider.interactable = false;
@@ -55,8 +59,10 @@ public static class LoadingScene
         slider.SetValueWithoutNotify(0);
 
         var pct = UiBuild.Node("Percent", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 70), new Vector2(0, -410));
+        Wide(pct, new Vector2(0, -190));
         var fillText = UiBuild.Label(pct, "0%", 52, Color.white, bold: true);
         var tip = UiBuild.Node("Tip", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1000, 120), new Vector2(0, 330));
+        Wide(tip, new Vector2(0, 180));
         UiBuild.Label(tip, "Tip: stand still to turn\ninto your disguise.", 38, Color.Hex("#8f9cc7"));
 
         var managerGo = new GameObject("LoadingManager");
@@ -79,9 +85,20 @@ public static class LoadingScene
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080, 1920);
+        // Scaled as the game's canvas is, so that the title and the bar keep their size when the game comes in
+        // (the framework's canvas then chooses its own match by its aspect).
+        go.AddComponent<CanvasScaler>().MatchPhone();
         return canvas;
+    }
+
+    /// <summary>Where a rectangle goes on a wide screen: the same anchors and size, another offset and scale.</summary>
+    private static void Wide(RectTransform rt, Vector2 position, float scale = 1f)
+    {
+        var w = rt.gameObject.AddComponent<WideLayout>();
+        w.anchorMin = rt.anchorMin; w.anchorMax = rt.anchorMax; w.pivot = rt.pivot;
+        w.sizeDelta = rt.sizeDelta;
+        w.anchoredPosition = position;
+        w.scale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The consent popup and the ad test panel, kept for the run on a canvas above every other.</summary>

@@ -31,6 +31,10 @@ public static class RoomBuilder
 
         BuildFloor(t, L);
         BuildWalls(t, L);
+        BuildYard(t, L);
+        // What the room-wide cameras keep in view: the floor inside the outer faces of the walls, as high as the
+        // hunter coming through the door stands.
+        room.viewBox = V(L.Width + 2f, MathF.Max(L.WallHeight, HunterViewHeight), L.Depth + 2f);
         var spotsRoot = Node(t, "Hiding Surfaces", Vector3.Zero);
         foreach (var z in L.Zones) room.listObjectController.Add(BuildZone(spotsRoot, L, z));
 
@@ -106,6 +110,22 @@ public static class RoomBuilder
 
         // Distance along one axis from p to the floor's edge at +-half, moving by d per unit.
         static float Reach(float p, float d, float half) => MathF.Abs(d) < 1e-5f ? float.PositiveInfinity : ((d > 0 ? half : -half) - p) / d;
+    }
+
+    /// <summary>Height of the computer hunter's head over the floor, with a little room over it.</summary>
+    public const float HunterViewHeight = 10f;
+
+    /// <summary>Half the width of the ground the room stands on, in units: past the far plane of every view.</summary>
+    public const float YardHalf = 420f;
+
+    /// <summary>
+    /// The ground the room stands on, out to the far plane: a view over the walls looks down onto it, not into an
+    /// empty sky. A picture only: nothing collides with it and the navigation never sees it.
+    /// </summary>
+    private static void BuildYard(Transform t, RoomLayout L)
+    {
+        var yard = Part(t, "Yard", P.Box, L.YardHex, V(0, -0.9f, 0), V(YardHalf * 2f, 1f, YardHalf * 2f));
+        yard.castShadows = false;
     }
 
     internal static Transform Node(Transform parent, string name, Vector3 localPosition, Vector3? localEuler = null)

@@ -11,6 +11,8 @@ public sealed class RoomLayout
     public string Name = "";
     public float Width = 56f, Depth = 44f, WallHeight = 6f;
     public string FloorHex = "#D8C3A5", FloorAltHex = "#CDB593", WallHex = "#F3E9DC", TrimHex = "#B08D6A";
+    /// <summary>The ground outside the walls.</summary>
+    public string YardHex = "#6B8A52";
     /// <summary>Door in the back wall (z = +Depth/2) at this x.</summary>
     public float DoorX = 20f;
     public (float x, float z) BeginCenter = (0f, -6f);

@@ -105,8 +105,9 @@ public static class ShopScreen
         scroll.content = content;
         grid = content.transform;
 
-        // Shown for a second when a card costs more than the wallet holds.
-        var notice = Panel(screen.transform, "Not Enough Gold", Middle, new Vector2(760f, 190f), Ink.WithAlpha(0.94f), new Vector2(0f, 120f));
+        // Shown for a second when a card costs more than the wallet holds: over the middle of the cards, clear of
+        // the title above them and the done button below.
+        var notice = Panel(panel.transform, "Not Enough Gold", Middle, new Vector2(760f, 190f), Ink.WithAlpha(0.94f), new Vector2(0f, 26f));
         notice.raycastTarget = false;
         Image(At(notice.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(100f, 0f)), Icons.Coin, Color.white);
         Label(notice.transform, "Text", "Not enough coins!", 60f, Color.white, Middle, new Vector2(560f, 120f), new Vector2(60f, 0f));

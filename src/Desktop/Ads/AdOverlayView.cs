@@ -44,7 +44,7 @@ public static class AdOverlayView
         // The world's unscaled clock, not the wall's: a scripted run's pictures show the same moment every time.
         float t = (float)world.Time.RealTime;
         var (mouse, click) = Pointer(world, screenHeight);
-        _scale = MediationSdk.ScreenScale(screenWidth, screenHeight);
+        _scale = CanvasScaler.PhoneScale(screenWidth, screenHeight);
         // Flat 2D over whatever the passes before left switched on (depth test, culling).
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -179,15 +179,31 @@ public static class AdOverlayView
     /// <summary>The app-open ad's "Continue" control, centred near the bottom, for a label this wide.</summary>
     internal static Rectangle ContinueButton(int w, int h, int labelWidth)
     {
-        float k = MediationSdk.ScreenScale(w, h), bw = labelWidth + 80 * k, bh = 100 * k;
+        float k = CanvasScaler.PhoneScale(w, h), bw = labelWidth + 80 * k, bh = 100 * k;
         return new Rectangle((w - bw) / 2f, h - 180 * k, bw, bh);
     }
 
-    /// <summary>The close or skip control at the top right, for a label this wide.</summary>
+    /// <summary>The close control's side, in the canvas's units.</summary>
+    internal const float CloseSize = 88f;
+
+    /// <summary>
+    /// The close or skip control, for a label this wide: in the top right corner of the ad's picture, on the ad
+    /// itself, so that it covers nothing of the game showing faintly through the shade (the wallet up in the
+    /// screen's corner).
+    /// </summary>
     internal static Rectangle CloseRect(int w, int h, int labelWidth)
     {
-        float k = MediationSdk.ScreenScale(w, h), size = 88 * k, bw = MathF.Max(size, labelWidth + 48 * k);
-        return new Rectangle(w - bw - 32 * k, 32 * k, bw, size);
+        float k = CanvasScaler.PhoneScale(w, h), size = CloseSize * k, bw = MathF.Max(size, labelWidth + 48 * k);
+        var c = CreativeRect(w, h);
+        return new Rectangle(c.X + c.Width - bw - 24 * k, c.Y + 24 * k, bw, size);
+    }
+
+    /// <summary>Where the ad's picture stands: a card a little above the middle, within the screen's margins.</summary>
+    internal static Rectangle CreativeRect(int w, int h)
+    {
+        float k = CanvasScaler.PhoneScale(w, h);
+        float cw = MathF.Min(w * 0.8f, 1800 * k), ch = MathF.Min(h * 0.55f, 960 * k);
+        return new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
     }
 
     private static void Footer(string text, int h)
@@ -207,8 +223,7 @@ public static class AdOverlayView
 
     private static Rectangle Creative(int w, int h, float t, string header, string title)
     {
-        float cw = MathF.Min(w * 0.8f, U(1800)), ch = MathF.Min(h * 0.55f, U(960));
-        var r = new Rectangle((w - cw) / 2, (h - ch) / 2 - h * 0.05f, cw, ch);
+        var r = CreativeRect(w, h);
         var top = new RlColor(60, 90, 200, 255);
         var bottom = new RlColor(140, 40, 160, 255);
         Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, top, bottom);

@@ -121,8 +121,6 @@ public sealed class AnimationClip : Asset
     /// <summary>Seconds of one pass (at least 1/1000 s).</summary>
     public float length { get => _length; set => _length = float.IsFinite(value) ? MathF.Max(0.001f, value) : 1f; }
     public bool loop;
-    public bool isLooping => loop;
-    public float frameRate = 30f;
     public List<AnimationEvent> events = new();
     public List<TransformTrack> tracks = new();
 

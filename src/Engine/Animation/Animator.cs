@@ -8,7 +8,7 @@ public enum AnimatorUpdateMode { Normal, UnscaledTime }
 /// <summary>What an animator's layer plays now.</summary>
 public readonly struct AnimatorStateInfo
 {
-    private readonly string _name, _layer, _tag;
+    private readonly string _name, _layer;
     /// <summary>Passes played: 0.5 is half way through the first pass; keeps growing after a one-shot clip ended.</summary>
     public float normalizedTime { get; }
     /// <summary>Seconds of one pass at the state's speed.</summary>
@@ -16,19 +16,15 @@ public readonly struct AnimatorStateInfo
     public float speed { get; }
     public float speedMultiplier { get; }
     public bool loop { get; }
-    public int shortNameHash => Animator.StringToHash(_name ?? "");
-    public int fullPathHash => Animator.StringToHash((_layer ?? "") + "." + (_name ?? ""));
-    public int tagHash => Animator.StringToHash(_tag ?? "");
 
-    internal AnimatorStateInfo(string name, string layer, string tag, float normalizedTime, float length, float speed, float multiplier, bool loop)
+    internal AnimatorStateInfo(string name, string layer, float normalizedTime, float length, float speed, float multiplier, bool loop)
     {
-        _name = name; _layer = layer; _tag = tag;
+        _name = name; _layer = layer;
         this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; speedMultiplier = multiplier; this.loop = loop;
     }
 
     /// <summary>True for the state's name or its "Layer.Name" path.</summary>
     public bool IsName(string name) => name == _name || name == _layer + "." + _name;
-    public bool IsTag(string tag) => !string.IsNullOrEmpty(tag) && tag == _tag;
 }
 
 /// <summary>
@@ -75,14 +71,10 @@ public sealed class Animator : Behaviour
     /// <summary>Playback speed of the whole animator (negative counts as 0).</summary>
     public float speed { get => _speed; set => _speed = float.IsFinite(value) ? value : 1f; }
 
-    public bool isInitialized => _initialised && _controller != null;
-    public bool hasBoundPlayables => _controller != null;
-
     // ---------------- renderer view ----------------
 
     public AnimatorState? CurrentState { get { EnsureInit(); return _state; } }
     public string CurrentStateName => CurrentState?.name ?? "";
-    public AnimationClip? CurrentClip => CurrentState?.motion;
     /// <summary>Seconds into the current clip (wrapped for a looping clip, held at the end for a one-shot).</summary>
     public float CurrentTime => (float)ClipTime(_stateTime);
 
@@ -99,7 +91,6 @@ public sealed class Animator : Behaviour
     }
 
     public AnimatorControllerParameter[] parameters => _controller?.parameters.ToArray() ?? Array.Empty<AnimatorControllerParameter>();
-    public int parameterCount => _controller?.parameters.Count ?? 0;
 
     public void SetInteger(string name, int value) { if (Param(name, AnimatorControllerParameterType.Int) != null) _ints[name] = value; }
     public int GetInteger(string name) => Param(name, AnimatorControllerParameterType.Int) != null && _ints.TryGetValue(name, out var v) ? v : 0;
@@ -161,51 +152,26 @@ public sealed class Animator : Behaviour
         PlayState(s, normalizedTime);
     }
 
-    /// <summary>Plays a state, blending the pose over a part of the current state's length.</summary>
-    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity)
-    {
-        EnsureInit();
-        float fade = MathF.Max(0, normalizedTransitionDuration) * StateLength(_state);
-        var s = _controller?.FindState(stateName);
-        if (s == null) { Play(stateName, layer, normalizedTimeOffset); return; }
-        PlayState(s, float.IsNegativeInfinity(normalizedTimeOffset) ? 0f : normalizedTimeOffset, fade);
-    }
-
-    /// <summary>Plays a state, blending the pose over the given seconds.</summary>
-    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f)
-    {
-        EnsureInit();
-        var s = _controller?.FindState(stateName);
-        if (s == null) { Play(stateName, layer); return; }
-        PlayState(s, (float.IsFinite(fixedTimeOffset) ? fixedTimeOffset : 0f) / MathF.Max(0.001f, StateLength(s)), MathF.Max(0, fixedTransitionDuration));
-    }
-
-    private void PlayState(AnimatorState s, float normalizedTime, float fade = 0f)
+    private void PlayState(AnimatorState s, float normalizedTime)
     {
         if (float.IsNegativeInfinity(normalizedTime))
         {
             if (s == _state) return;
-            Enter(s, 0, fade);
+            Enter(s, 0);
         }
-        else Enter(s, (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * StateLength(s), fade);
+        else Enter(s, (float.IsFinite(normalizedTime) ? normalizedTime : 0f) * StateLength(s));
     }
-
-    public bool HasState(int layer, int stateId) => layer <= 0 && _controller?.FindState(stateId) != null;
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
         EnsureInit();
         var s = _state;
-        if (s == null) return new AnimatorStateInfo("", _controller?.layerName ?? "Base Layer", "", 0, 0, 0, 1, false);
+        if (s == null) return new AnimatorStateInfo("", _controller?.layerName ?? "Base Layer", 0, 0, 0, 1, false);
         float len = StateLength(s);
         float mult = SpeedMultiplier(s);
         float shown = MathF.Abs(s.speed * mult) > 1e-6f ? len / MathF.Abs(s.speed * mult) : float.PositiveInfinity;
-        return new AnimatorStateInfo(s.name, _controller!.layerName, s.tag, (float)(_stateTime / len), shown, s.speed, mult, s.motion?.loop ?? false);
+        return new AnimatorStateInfo(s.name, _controller!.layerName, (float)(_stateTime / len), shown, s.speed, mult, s.motion?.loop ?? false);
     }
-
-    public bool IsInTransition(int layerIndex) => false;
-    public int layerCount => 1;
-    public string GetLayerName(int layerIndex) => _controller?.layerName ?? "Base Layer";
 
     /// <summary>Back to the default state with default parameters.</summary>
     public void Rebind()

@@ -59,7 +59,6 @@ public sealed class AnimatorState
     public float speed = 1f;
     /// <summary>A float parameter that multiplies the speed, or empty.</summary>
     public string speedParameter = "";
-    public string tag = "";
     public List<AnimatorStateTransition> transitions = new();
 
     public AnimationClip? clip { get => motion; set => motion = value; }
@@ -88,8 +87,6 @@ public sealed class AnimatorController : Asset
 
     public AnimatorController() { }
     public AnimatorController(string name) { this.name = name; }
-
-    public AnimationClip[] animationClips => states.Where(s => s.motion != null).Select(s => s.motion!).Distinct().ToArray();
 
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
     {

@@ -28,16 +28,6 @@ public sealed class AudioClip : Asset
         return c;
     }
 
-    /// <summary>Copies samples out, starting at a frame offset; false when the offset is outside the clip.</summary>
-    public bool GetData(float[] data, int offsetSamples)
-    {
-        if (offsetSamples < 0 || offsetSamples > samples) return false;
-        int start = offsetSamples * channels;
-        int n = Math.Min(data.Length, _data.Length - start);
-        Array.Copy(_data, start, data, 0, n);
-        return true;
-    }
-
     /// <summary>Writes samples in, starting at a frame offset; the clip keeps its length.</summary>
     public bool SetData(float[] data, int offsetSamples)
     {

@@ -14,7 +14,6 @@ public sealed class AudioMixer : Asset
 
     public AudioMixerGroup Master { get; }
     public IReadOnlyList<AudioMixerGroup> groups => _groups;
-    public IEnumerable<string> ExposedParameters => _exposed.Keys;
 
     public AudioMixer() : this("Mixer") { }
 
@@ -41,10 +40,6 @@ public sealed class AudioMixer : Asset
         _exposed[parameter] = (group, defaultDecibels);
     }
 
-    /// <summary>Groups whose path ("Master/Music") contains the text, as a path search would find them.</summary>
-    public AudioMixerGroup[] FindMatchingGroups(string subPath)
-        => _groups.Where(g => g.Path.Contains(subPath ?? "", StringComparison.Ordinal)).ToArray();
-
     /// <summary>Sets an exposed parameter; false (and nothing changes) when there is no such parameter.</summary>
     public bool SetFloat(string name, float value)
     {
@@ -63,14 +58,6 @@ public sealed class AudioMixer : Asset
         return true;
     }
 
-    /// <summary>Returns the parameter to its resting value.</summary>
-    public bool ClearFloat(string name)
-    {
-        if (name == null || !_exposed.ContainsKey(name)) return false;
-        _values.Remove(name);
-        return true;
-    }
-
     /// <summary>The group's own volume in decibels: its exposed parameters summed, else 0.</summary>
     internal float GroupDecibels(AudioMixerGroup g)
     {
@@ -81,7 +68,6 @@ public sealed class AudioMixer : Asset
     }
 
     public static float DecibelsToLinear(float db) => db <= SilentDecibels ? 0f : MathF.Pow(10f, db / 20f);
-    public static float LinearToDecibels(float lin) => lin <= 1e-4f ? SilentDecibels : 20f * MathF.Log10(lin);
 }
 
 /// <summary>A group of a mixer that sources play into.</summary>

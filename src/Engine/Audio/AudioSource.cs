@@ -18,8 +18,6 @@ public sealed class AudioSource : Behaviour
     public bool ignoreListenerPause;
     /// <summary>Left (-1) to right (1).</summary>
     public float panStereo;
-    /// <summary>0: 2D; 1: 3D. Sounds are mixed flat in either case.</summary>
-    public float spatialBlend;
     public int priority = 128;
 
     public float volume { get => _volume; set => _volume = float.IsFinite(value) ? Mathx.Clamp01(value) : 0f; }
@@ -54,12 +52,6 @@ public sealed class AudioSource : Behaviour
             _main.Frame = f;
             _main.MixFrame = f;
         }
-    }
-
-    public int timeSamples
-    {
-        get => _main != null ? (int)_main.Frame : 0;
-        set { if (_main != null) { _main.Frame = Math.Max(0, value); _main.MixFrame = _main.Frame; } }
     }
 
     /// <summary>Plays the clip from its start (restarting it if it plays); one-shots go on.</summary>
@@ -175,27 +167,4 @@ public sealed class AudioListener : Behaviour
     public static float volume { get => _volume; set => _volume = float.IsFinite(value) ? Mathx.Clamp01(value) : 0f; }
     /// <summary>Pauses every source except those that ignore the listener's pause.</summary>
     public static bool pause { get; set; }
-}
-
-/// <summary>The device's vibration motor; the desktop shows a cue when it fires.</summary>
-public static class Device
-{
-    private static int _count;
-    public static event Action? Vibrated;
-    public static int VibrationCount => Volatile.Read(ref _count);
-
-    public static void Vibrate()
-    {
-        Interlocked.Increment(ref _count);
-        Vibrated?.Invoke();
-    }
-
-    /// <summary>Sets the count back to 0 (tests).</summary>
-    public static void ResetCount() => Interlocked.Exchange(ref _count, 0);
-}
-
-/// <summary>Hand-held device functions the game calls.</summary>
-public static class Handheld
-{
-    public static void Vibrate() => Device.Vibrate();
 }

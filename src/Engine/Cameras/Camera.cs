@@ -9,16 +9,11 @@ public sealed class Camera : Behaviour
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
-    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
-    /// <summary>Layers drawn by this camera (all by default).</summary>
-    public int cullingMask = -1;
     /// <summary>Lower draws first when several cameras draw.</summary>
     public float depth;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when none.</summary>
     public static Camera? main => World.Current?.GetSystem<CameraSystem>().Main;
-
-    public static Camera[] allCameras => World.Current?.GetSystem<CameraSystem>().Enabled.ToArray() ?? Array.Empty<Camera>();
 
     public int pixelWidth => Math.Max(1, Screen.width);
     public int pixelHeight => Math.Max(1, Screen.height);
@@ -44,16 +39,6 @@ public sealed class Camera : Behaviour
         float nx = local.X / (zz * t * aspect);
         float ny = local.Y / (zz * t);
         return new Vector3((nx + 1f) * 0.5f, (ny + 1f) * 0.5f, z);
-    }
-
-    /// <summary>Screen pixels plus a depth in z to a world point.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-        => ViewportToWorldPoint(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z));
-
-    public Vector3 ViewportToWorldPoint(Vector3 viewport)
-    {
-        var dir = ViewDirection(viewport.X, viewport.Y);
-        return transform.position + transform.rotation.Rotate(dir * viewport.Z);
     }
 
     /// <summary>The ray from the eye through a screen point (its z is ignored).</summary>

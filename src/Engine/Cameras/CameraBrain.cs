@@ -22,8 +22,6 @@ public sealed class CameraBrain : Behaviour
 
     public VirtualCamera? ActiveVirtualCamera => EngineObject.Alive(_active) ? _active : null;
     public bool IsBlending => _blending;
-    /// <summary>0 at the start of a blend, 1 when it is done (and when not blending).</summary>
-    public float BlendProgress => _blending && _blendDuration > 0 ? Mathx.Clamp01(_blendTime / _blendDuration) : 1f;
 
     internal void Tick(CameraSystem sys, float dt, float realDelta)
     {

@@ -53,10 +53,6 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The noise of this camera, or null when it has none.</summary>
     public CameraNoise? Noise => GetComponent<CameraNoise>();
 
-    /// <summary>The pose the camera has this frame (noise included).</summary>
-    public Vector3 State_Position => _livePos;
-    public Quaternion State_Rotation => _liveRot;
-
     internal void UpdateState(float dt)
     {
         Vector3 pos;
@@ -142,9 +138,6 @@ public sealed class CameraNoise : Behaviour
     /// <summary>Base frequency in cycles per second.</summary>
     public float Frequency = 8f;
     public int Seed = 17;
-
-    public float m_AmplitudeGain { get => AmplitudeGain; set => AmplitudeGain = value; }
-    public float m_FrequencyGain { get => FrequencyGain; set => FrequencyGain = value; }
 
     [NonCloned] private double _t;
 

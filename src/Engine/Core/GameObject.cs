@@ -59,8 +59,6 @@ public sealed class GameObject : EngineObject
     /// <summary>A template object, outside every scene.</summary>
     public static GameObject CreateTemplate(string name) => new(name, (Scene?)null);
 
-    internal static GameObject CreateIn(string name, Scene? scene) => new(name, scene);
-
     public bool CompareTag(string t) => _tag == t;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -183,7 +181,6 @@ public sealed class GameObject : EngineObject
     public static GameObject? Find(string name) => World.Current?.Find(name);
 
     public static GameObject? FindWithTag(string tag) => World.Current?.FindWithTag(tag);
-    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current?.FindAllWithTag(tag) ?? Array.Empty<GameObject>();
 
     internal void MarkPersistent()
     {
@@ -234,19 +231,5 @@ public sealed class GameObject : EngineObject
         c.IsAlive = false;
         if (_world == null || _scene == null) { _components.Remove(c); return; }
         _world.QueueDestroy(c);
-    }
-}
-
-public static class GameObjectMessages
-{
-    /// <summary>Calls the named method on every live behaviour of the object that has it.</summary>
-    public static void SendMessage(this GameObject go, string methodName, object? arg = null)
-    {
-        foreach (var c in go.Components.ToArray())
-        {
-            if (c is not Behaviour b || !b.IsAlive) continue;
-            var m = MethodCache.Find(b.GetType(), methodName);
-            if (m != null) MethodCache.Call(b, m, arg);
-        }
     }
 }

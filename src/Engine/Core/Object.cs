@@ -28,8 +28,6 @@ public abstract class EngineObject
         }
     }
 
-    public static void DestroyImmediate(EngineObject? o) => Destroy(o);
-
     public static void DontDestroyOnLoad(EngineObject o)
     {
         var go = o as GameObject ?? (o as Component)?.gameObject;

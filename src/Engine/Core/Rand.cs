@@ -24,22 +24,11 @@ public static class Rand
     /// <summary>Real in [0, 1].</summary>
     public static float value => Range(0f, 1f);
 
-    public static bool Chance(float p) => value < p;
-
     public static Vector3 InsideUnitSphere()
     {
         while (true)
         {
             var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-            if (v.LengthSquared() <= 1f) return v;
-        }
-    }
-
-    public static Vector2 InsideUnitCircle()
-    {
-        while (true)
-        {
-            var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
             if (v.LengthSquared() <= 1f) return v;
         }
     }
@@ -57,12 +46,5 @@ public static class Rand
         var shuffled = new List<T>(n);
         foreach (long k in order) shuffled.Add(list[(int)(k & 0xFFFFFFFF)]);
         return shuffled;
-    }
-
-    /// <summary>Shuffles the list in place (same rule as <see cref="Shuffled{T}"/>).</summary>
-    public static void Shuffle<T>(IList<T> list)
-    {
-        var s = Shuffled(list);
-        for (int i = 0; i < s.Count; i++) list[i] = s[i];
     }
 }

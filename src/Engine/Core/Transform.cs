@@ -155,7 +155,6 @@ public sealed class Transform : Component
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     public void SetAsLastSibling() { if (_parent == null) return; _parent._children.Remove(this); _parent._children.Add(this); }
-    public void SetAsFirstSibling() { if (_parent == null) return; _parent._children.Remove(this); _parent._children.Insert(0, this); }
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
     public void SetSiblingIndex(int i) { if (_parent == null) return; _parent._children.Remove(this); _parent._children.Insert(Math.Clamp(i, 0, _parent._children.Count), this); }
 
@@ -194,11 +193,6 @@ public sealed class Transform : Component
     {
         for (var p = this; p != null; p = p._parent) if (p == t) return true;
         return false;
-    }
-
-    public void DetachChildren()
-    {
-        foreach (var c in _children.ToArray()) c.SetParent(null, true);
     }
 
     internal void MarkDirty()

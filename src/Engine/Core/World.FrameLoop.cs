@@ -117,9 +117,3 @@ public sealed partial class World
         }
     }
 }
-
-/// <summary>Posts work to the main thread of the current world.</summary>
-public static class MainThread
-{
-    public static void Post(Action action) => (World.Current ?? throw new InvalidOperationException("No world is running.")).Post(action);
-}

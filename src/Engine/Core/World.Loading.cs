@@ -5,7 +5,6 @@ namespace Engine;
 /// <summary>The build list and scene loading: at once, or in the background with the scene built ahead.</summary>
 public sealed partial class World
 {
-    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
     private readonly List<SceneDefinition> _buildList = new();
     private readonly List<AsyncOperation> _loads = new();
 
@@ -143,6 +142,7 @@ public sealed partial class World
         var task = op.Preparing;
         if (task == null) return;
         op.Preparing = null;
+        if (!task.IsCompleted) op.WaitingForPreparation?.Invoke();
         try { task.Wait(); }
         catch (AggregateException e) when (Absorb(e.InnerException ?? e, null, "preparing scene " + _buildList[op.BuildIndex].Name)) { }
         catch (AggregateException e) when (e.InnerException != null)

@@ -136,8 +136,6 @@ public sealed class InputSystem : EngineSystem
     }
 
     public Vector2 MousePosition => _pos;
-    /// <summary>Pointer movement of this frame in pixels.</summary>
-    public Vector2 MouseDelta => _delta;
     public float ScrollDelta => _scroll;
 
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];
@@ -161,18 +159,6 @@ public sealed class InputSystem : EngineSystem
         KeyCode.Mouse0 => GetMouseButtonUp(0), KeyCode.Mouse1 => GetMouseButtonUp(1), KeyCode.Mouse2 => GetMouseButtonUp(2),
         _ => _keysUp.Contains(k),
     };
-
-    public bool AnyKey => _keys.Count > 0 || _mouse[0] || _mouse[1] || _mouse[2];
-    public bool AnyKeyDown
-    {
-        get
-        {
-            for (int i = 0; i < 3; i++) if (_mouseDown[i]) return true;
-            return _keysDown.Count > 0;
-        }
-    }
-
-    public bool HasAxis(string name) => name is "Mouse X" or "Mouse Y" or "Horizontal" or "Vertical" or "Mouse ScrollWheel";
 
     public float GetAxis(string name) => name switch
     {
@@ -198,18 +184,13 @@ public static class Input
     private static InputSystem S => (World.Current ?? throw new InvalidOperationException("No world is running.")).GetSystem<InputSystem>();
 
     public static Vector3 mousePosition { get { var p = S.MousePosition; return new Vector3(p.X, p.Y, 0); } }
-    public static Vector2 mouseScrollDelta => new(0, S.ScrollDelta);
     public static bool GetMouseButton(int button) => S.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
-    public static bool anyKey => S.AnyKey;
-    public static bool anyKeyDown => S.AnyKeyDown;
     /// <summary>"Mouse X"/"Mouse Y" (pointer movement this frame), "Horizontal"/"Vertical" (arrows and WASD, eased), "Mouse ScrollWheel".</summary>
     public static float GetAxis(string axisName) => S.GetAxis(axisName);
     public static float GetAxisRaw(string axisName) => S.GetAxisRaw(axisName);
-    /// <summary>The pointer counts as one touch while button 0 is held.</summary>
-    public static int touchCount => S.GetMouseButton(0) ? 1 : 0;
 }

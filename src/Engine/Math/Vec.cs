@@ -30,12 +30,8 @@ public static class Vec
         return len > Epsilon ? v / len : Vector2.Zero;
     }
 
-    public static float Magnitude(this Vector3 v) => v.Length();
-
     /// <summary>The vector with its Y set to zero.</summary>
     public static Vector3 Flat(this Vector3 v) => new(v.X, 0, v.Z);
-
-    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
@@ -45,12 +41,6 @@ public static class Vec
         return current + d / dist * maxDelta;
     }
 
-    public static Vector3 ClampMagnitude(Vector3 v, float max)
-    {
-        float len = v.Length();
-        return len > max && len > Epsilon ? v / len * max : v;
-    }
-
     /// <summary>Unsigned angle between two vectors in degrees (0 for a zero vector).</summary>
     public static float Angle(Vector3 a, Vector3 b)
     {
@@ -58,21 +48,6 @@ public static class Vec
         if (d < 1e-15f) return 0f;
         float c = Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f);
         return MathF.Acos(c) * Mathx.Rad2Deg;
-    }
-
-    /// <summary>Signed angle from a to b around the axis, in degrees.</summary>
-    public static float SignedAngle(Vector3 a, Vector3 b, Vector3 axis)
-    {
-        float angle = Angle(a, b);
-        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(a, b)));
-        return sign < 0 ? -angle : angle;
-    }
-
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
-    {
-        float sq = normal.LengthSquared();
-        if (sq < 1e-15f) return v;
-        return v - normal * (Vector3.Dot(v, normal) / sq);
     }
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));

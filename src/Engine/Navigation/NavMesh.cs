@@ -61,8 +61,6 @@ public struct NavMeshHit
     public bool hit;
 }
 
-public enum OffMeshLinkType { LinkTypeManual = 0, LinkTypeDropDown = 1, LinkTypeJumpAcross = 2 }
-
 /// <summary>The link an agent stands on: its ends in the direction the agent crosses it.</summary>
 public struct OffMeshLinkData
 {
@@ -71,7 +69,6 @@ public struct OffMeshLinkData
     public bool valid;
     public bool activated;
     public OffMeshLink? offMeshLink;
-    public OffMeshLinkType linkType;
 }
 
 /// <summary>Triangles of the baked surfaces (for drawing): two per walkable rectangle.</summary>
@@ -109,7 +106,4 @@ public static class NavMesh
     public static float GetAreaCost(int areaIndex) => Sys.GetAreaCost(areaIndex);
 
     public static NavMeshTriangulation CalculateTriangulation() => Sys.Triangulate();
-
-    /// <summary>Drops every baked surface of the current world.</summary>
-    public static void RemoveAllNavMeshData() => Sys.RemoveAll();
 }

@@ -38,7 +38,6 @@ public sealed class NavMeshAgent : Behaviour
     public bool autoTraverseOffMeshLink = true;
     public bool updateRotation = true;
     public ObstacleAvoidanceType obstacleAvoidanceType = ObstacleAvoidanceType.LowQualityObstacleAvoidance;
-    public int avoidancePriority = 50;
     private bool _updatePosition = true;
     private bool _isStopped;
 
@@ -69,16 +68,12 @@ public sealed class NavMeshAgent : Behaviour
     public NavMeshPathStatus pathStatus => Active ? _status : NavMeshPathStatus.PathInvalid;
     public bool isOnOffMeshLink => Active && _onLink;
     public OffMeshLinkData currentOffMeshLinkData => Active && _onLink ? _linkData : default;
-    public bool isPathStale => false;
 
     public Vector3 velocity
     {
         get => Active ? _velocity : Vector3.Zero;
         set { if (!Active) return; _velocity = value.Flat(); _speedNow = _velocity.Length(); }
     }
-
-    public Vector3 desiredVelocity => Active && _hasPath && !_isStopped && _next < _route.Corners.Count
-        ? (_route.Corners[_next] - _pos).Flat().Normalized() * speed : Vector3.Zero;
 
     public bool isStopped
     {
@@ -117,9 +112,6 @@ public sealed class NavMeshAgent : Behaviour
             if (_updatePosition) WriteTransform();
         }
     }
-
-    /// <summary>The corner being walked to.</summary>
-    public Vector3 steeringTarget => Active && _hasPath && _next < _route.Corners.Count ? _route.Corners[_next] : (Active ? _pos : transform.position);
 
     /// <summary>Distance along the remaining corners (0 without a path).</summary>
     public float remainingDistance
@@ -398,7 +390,7 @@ public sealed class NavMeshAgent : Behaviour
         _next++;
         var end = _next < _route.Corners.Count ? _route.Corners[_next] : li.End;
         _linkEndPoly = _next < _route.Polys.Count ? _route.Polys[_next] : li.EndPoly;
-        _linkData = new OffMeshLinkData { startPos = start, endPos = end, valid = true, activated = li.Link.activated, offMeshLink = li.Link, linkType = OffMeshLinkType.LinkTypeManual };
+        _linkData = new OffMeshLinkData { startPos = start, endPos = end, valid = true, activated = li.Link.activated, offMeshLink = li.Link };
     }
 
     /// <summary>After a scripted move, corners the agent has come close to count as passed.</summary>

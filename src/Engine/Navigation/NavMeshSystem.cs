@@ -65,7 +65,6 @@ public sealed class NavMeshSystem : EngineSystem
 
     public IReadOnlyList<NavMeshData> Data { get { FinishBakes(); return _datas; } }
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
-    public IReadOnlyList<OffMeshLink> OffMeshLinks => _links;
 
     internal void SetAreaCost(int area, float cost)
     {
@@ -78,13 +77,6 @@ public sealed class NavMeshSystem : EngineSystem
 
     internal void AddData(NavMeshData d) { if (!_datas.Contains(d)) { _datas.Add(d); _dirty = true; } }
     internal void RemoveData(NavMeshData d) { if (_datas.Remove(d)) _dirty = true; }
-    internal void RemoveAll()
-    {
-        // As if they had baked at once: their surfaces hold the data, out of use.
-        FinishBakes();
-        _datas.Clear();
-        _dirty = true;
-    }
     /// <summary>Recent bakes of this world's surfaces, by what they were baked from.</summary>
     internal readonly NavBakeCache Bakes = new();
     /// <summary>Surfaces whose bake runs on a worker: taken into use before the graph is next read.</summary>

@@ -24,9 +24,6 @@ public sealed class OffMeshLink : Behaviour
 
     internal bool Resolvable => EngineObject.Alive(startTransform) && EngineObject.Alive(endTransform);
 
-    /// <summary>Re-reads the anchors at the next query (they are also re-read whenever they move).</summary>
-    public void UpdatePositions() => gameObject.World?.FindSystem<NavMeshSystem>()?.MarkDirty();
-
     protected internal override void OnEngineEnable() => gameObject.World?.GetSystem<NavMeshSystem>().AddLink(this);
     protected internal override void OnEngineDisable() => gameObject.World?.FindSystem<NavMeshSystem>()?.RemoveLink(this);
     protected internal override void OnEngineDestroy() => gameObject.World?.FindSystem<NavMeshSystem>()?.RemoveLink(this);

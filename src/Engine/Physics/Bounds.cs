@@ -33,23 +33,11 @@ public struct Bounds : IEquatable<Bounds>
         return p.X >= mn.X && p.X <= mx.X && p.Y >= mn.Y && p.Y <= mx.Y && p.Z >= mn.Z && p.Z <= mx.Z;
     }
 
-    public bool Intersects(Bounds o) => Geo.AabbOverlap(min, max, o.min, o.max);
-
     public void Encapsulate(Vector3 p) => SetMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
     public void Encapsulate(Bounds b) => SetMinMax(Vector3.Min(min, b.min), Vector3.Max(max, b.max));
     public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
 
     public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
-    public float SqrDistance(Vector3 p) => (ClosestPoint(p) - p).LengthSquared();
-
-    public bool IntersectRay(Ray ray, out float distance)
-    {
-        distance = 0;
-        var o = ray.origin - center;
-        if (Contains(ray.origin)) return true;
-        if (!Geo.RayAabb(o, ray.direction, extents, float.MaxValue, out distance, out _)) return false;
-        return true;
-    }
 
     public bool Equals(Bounds o) => center == o.center && extents == o.extents;
     public override bool Equals(object? obj) => obj is Bounds b && Equals(b);

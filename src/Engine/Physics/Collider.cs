@@ -224,9 +224,7 @@ public sealed class Collision
     public Collider collider { get; init; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
     public Vector3 point { get; init; }
     /// <summary>Points from the other collider towards the receiver.</summary>
     public Vector3 normal { get; init; }
-    public Vector3 relativeVelocity { get; init; }
 }

@@ -50,13 +50,6 @@ internal struct WorldShape
     /// <summary>Smallest half thickness: how far the shape may move in one sub-step without skipping a thin wall.</summary>
     public float Thickness => Kind == ShapeKind.Box ? MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z)) : Radius;
 
-    public WorldShape Translated(Vector3 d)
-    {
-        var s = this;
-        s.Center += d; s.P0 += d; s.P1 += d; s.Min += d; s.Max += d;
-        return s;
-    }
-
     public Vector3 ToLocal(Vector3 p)
     {
         var d = p - Center;
@@ -71,7 +64,6 @@ internal struct WorldShape
 /// <summary>Closest points, overlaps, contacts and casts between world shapes.</summary>
 internal static class Geo
 {
-    public const float Eps = 1e-6f;
     /// <summary>A ray starting this close inside a surface, heading in, counts as starting on it.</summary>
     public const float SurfaceTolerance = 1e-3f;
 

@@ -42,12 +42,6 @@ public static class Layers
         }
     }
 
-    public static string GetName(int layer)
-    {
-        if (layer < 0 || layer >= Count) return "";
-        lock (Names) return Names[layer];
-    }
-
     /// <summary>The layer of a name, or -1.</summary>
     public static int IndexOf(string name)
     {
@@ -84,9 +78,6 @@ public struct LayerMask : IEquatable<LayerMask>
         }
         return m;
     }
-
-    public static int NameToLayer(string layerName) => Layers.IndexOf(layerName);
-    public static string LayerToName(int layer) => Layers.GetName(layer);
 
     public bool Equals(LayerMask other) => value == other.value;
     public override bool Equals(object? obj) => obj is LayerMask m && m.value == value;

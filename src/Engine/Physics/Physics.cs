@@ -18,7 +18,6 @@ public struct RaycastHit
     public float distance;
     public Collider collider;
     public Transform transform => collider?.transform!;
-    public Rigidbody? rigidbody => collider?.attachedRigidbody;
     public GameObject gameObject => collider?.gameObject!;
 }
 
@@ -60,15 +59,6 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => W.Cast(ray.origin, ray.direction, 0f, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
 
-    /// <summary>Every hit along the ray, nearest first.</summary>
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => W.CastAll(origin, direction, 0f, maxDistance, layerMask, queryTriggerInteraction);
-
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => W.CastAll(ray.origin, ray.direction, 0f, maxDistance, layerMask, queryTriggerInteraction);
-
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
@@ -87,41 +77,11 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => W.Cast(ray.origin, ray.direction, radius, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
 
-    public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => W.CastAll(origin, direction, radius, maxDistance, layerMask, queryTriggerInteraction);
-
     // ---- overlaps ----
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => W.Overlap(WorldShape.Sphere(position, radius), layerMask, queryTriggerInteraction, null);
-
-    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => W.Overlap(WorldShape.Box(center, orientation, halfExtents), layerMask, queryTriggerInteraction, null);
-
-    public static bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => W.Overlap(WorldShape.Capsule(start, end, radius), layerMask, queryTriggerInteraction, null);
-
-    /// <summary>Every collider overlapping the sphere, the one whose surface is nearest the centre first.</summary>
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
-        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        var list = new List<Collider>();
-        W.Overlap(WorldShape.Sphere(position, radius), layerMask, queryTriggerInteraction, list);
-        list.Sort((a, b) => (a.ClosestPoint(position) - position).LengthSquared().CompareTo((b.ClosestPoint(position) - position).LengthSquared()));
-        return list.ToArray();
-    }
-
-    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
-        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        var list = new List<Collider>();
-        W.Overlap(WorldShape.Box(center, orientation, halfExtents), layerMask, queryTriggerInteraction, list);
-        return list.ToArray();
-    }
 
     /// <summary>Brings colliders up to date with transforms moved since the last step (queries do this themselves).</summary>
     public static void SyncTransforms() => W.SyncTransforms();

@@ -38,14 +38,13 @@ public sealed class PhysicsWorld : EngineSystem
     private struct ContactInfo
     {
         public Collider A, B;
-        public Vector3 Point, Normal, RelativeVelocity;
+        public Vector3 Point, Normal;
     }
 
     public override int Order => -100;
 
     /// <summary>The colliders taking part now (live, enabled, on shown objects).</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
-    public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
     // ---------------- registry ----------------
 
@@ -171,27 +170,6 @@ public sealed class PhysicsWorld : EngineSystem
         }
         Return(cands);
         return found;
-    }
-
-    internal RaycastHit[] CastAll(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, QueryTriggerInteraction q)
-    {
-        var d = direction.Normalized();
-        if (d == Vector3.Zero || !origin.IsFinite() || float.IsNaN(maxDistance)) return Array.Empty<RaycastHit>();
-        SyncTransforms();
-        float maxT = ClampRange(origin, d, radius, maxDistance);
-        if (maxT < 0) return Array.Empty<RaycastHit>();
-        var cands = Rent();
-        _bp.QuerySegment(origin, d, maxT, MathF.Max(0, radius), cands);
-        var hits = new List<RaycastHit>();
-        foreach (var c in cands)
-        {
-            if (!Accept(c, mask, q)) continue;
-            if (Geo.Cast(c.Shape, origin, d, radius, maxT, out float t, out var n, out var p))
-                hits.Add(new RaycastHit { point = p, normal = n, distance = t, collider = c });
-        }
-        Return(cands);
-        hits.Sort((a, b) => a.distance.CompareTo(b.distance));
-        return hits.ToArray();
     }
 
     internal bool Overlap(WorldShape shape, int mask, QueryTriggerInteraction q, List<Collider>? results)
@@ -352,8 +330,7 @@ public sealed class PhysicsWorld : EngineSystem
                         Geo.Contact(oc.Shape, other.Shape, out var normal, out float depth);
                         if (depth <= -Skin) continue;
                         var ob = otherBody != null && !otherBody.isKinematic && otherBody._registered ? otherBody : null;
-                        var rel = v - (ob?.velocity ?? Vector3.Zero);
-                        RecordContact(oc, other, normal, rel);
+                        RecordContact(oc, other, normal);
                         if (normal.Y > 0.5f) grounded = true;
                         if (depth <= 0) continue;
                         var push = Freeze(normal * depth, cons, 0);
@@ -466,12 +443,12 @@ public sealed class PhysicsWorld : EngineSystem
         return ((long)x << 32) | (uint)y;
     }
 
-    private void RecordContact(Collider a, Collider b, Vector3 normal, Vector3 rel)
+    private void RecordContact(Collider a, Collider b, Vector3 normal)
     {
         long key = PairKey(a, b);
         if (_nextContacts.ContainsKey(key)) return;
         var shapeA = a.Shape;
-        _nextContacts[key] = new ContactInfo { A = a, B = b, Normal = normal, Point = Geo.ClosestPoint(b.Shape, shapeA.Center), RelativeVelocity = rel };
+        _nextContacts[key] = new ContactInfo { A = a, B = b, Normal = normal, Point = Geo.ClosestPoint(b.Shape, shapeA.Center) };
     }
 
     private void FindTriggerPairs()
@@ -575,8 +552,8 @@ public sealed class PhysicsWorld : EngineSystem
             if (list.Count > 0)
             {
                 var col = side == 0
-                    ? new Collision { collider = c.B, point = c.Point, normal = c.Normal, relativeVelocity = c.RelativeVelocity }
-                    : new Collision { collider = c.A, point = c.Point, normal = -c.Normal, relativeVelocity = -c.RelativeVelocity };
+                    ? new Collision { collider = c.B, point = c.Point, normal = c.Normal }
+                    : new Collision { collider = c.A, point = c.Point, normal = -c.Normal };
                 foreach (var b in list)
                 {
                     if (!b.IsAlive || !b.isActiveAndEnabled) continue;

@@ -119,7 +119,6 @@ public sealed class Rigidbody : Component
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(transform.TransformDirection(force), mode);
 
     /// <summary>Torque about world axes; the body is treated as a unit sphere of its mass.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -139,11 +138,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>Moves the body to the position at the next physics step (a kinematic body's way to move).</summary>
     public void MovePosition(Vector3 position) { _movePos = position; _sleeping = false; }
-    public void MoveRotation(Quaternion rotation) { _moveRot = rotation; _sleeping = false; }
 
     public void Sleep() { _sleeping = true; velocity = Vector3.Zero; angularVelocity = Vector3.Zero; }
-    public void WakeUp() => _sleeping = false;
-    public bool IsSleeping() => _sleeping;
 
     internal void ClearForces() { _accel = _deltaV = _angAccel = _deltaW = Vector3.Zero; }
 

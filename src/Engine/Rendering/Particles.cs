@@ -55,7 +55,6 @@ public sealed class ParticleSystem : Component
     [NonCloned] private bool _playing;
 
     public bool isPlaying => _playing;
-    public bool isEmitting => _playing && (loop || _time < duration);
     public int particleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 

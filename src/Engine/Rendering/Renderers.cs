@@ -77,7 +77,6 @@ public sealed class MeshRenderer : Renderer
     public Color color = Color.white;
     public bool castShadows = true;
 
-    public Material? sharedMaterial { get => _material; set => _material = value; }
     public Material? material { get => _material; set => _material = value; }
 
     public Color EffectiveColor => (_material?.color ?? Color.white) * color;

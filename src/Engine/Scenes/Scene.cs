@@ -48,6 +48,8 @@ public sealed class AsyncOperation
     internal float Elapsed;
     /// <summary>The scene's preparation on a worker thread, if it has one.</summary>
     internal Task? Preparing;
+    /// <summary>Called on the main thread just before it blocks on the preparation still running (tests pin that interleaving).</summary>
+    internal Action? WaitingForPreparation;
     /// <summary>The scene's objects, built while the load waits for activation.</summary>
     internal Scene? Built;
     internal bool BuildAheadFailed;
@@ -66,8 +68,6 @@ public static class SceneManager
         remove => W.SceneLoaded -= value;
     }
 
-    public static Scene GetActiveScene() => W.ActiveScene;
-    public static int sceneCountInBuildSettings => W.BuildList.Count;
     public static void LoadScene(int buildIndex) => W.LoadSceneNow(buildIndex);
     public static void LoadScene(string name) => W.LoadSceneNow(W.IndexOfScene(name));
     public static AsyncOperation LoadSceneAsync(int buildIndex) => W.LoadSceneAsync(buildIndex);
@@ -77,35 +77,3 @@ public static class SceneManager
 /// <summary>Marks a static, parameterless method to run once per process before the first scene's objects exist.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class RunBeforeSceneLoadAttribute : Attribute { }
-
-/// <summary>Process-level settings and notifications.</summary>
-public static class Application
-{
-    private static World W => World.Current ?? throw new InvalidOperationException("No world is running.");
-    public static int targetFrameRate { get => W.TargetFrameRate; set => W.TargetFrameRate = value; }
-    public static bool isPlaying => World.Current != null;
-    public static string dataPath => W.DataFolder ?? "";
-    public static string persistentDataPath => W.DataFolder ?? "";
-    public static event Action? lowMemory { add => W.LowMemory += value; remove => W.LowMemory -= value; }
-    public static bool isFocused => !W.Paused;
-    public static string platform { get; set; } = "Desktop";
-    public static string version { get; set; } = "1.0";
-    public static string identifier { get; set; } = "com.hideandseek.game";
-    public static void Quit() => W.RequestQuit();
-    /// <summary>Frees every asset that nothing references any more.</summary>
-    public static void UnloadUnusedAssets() => W.UnloadUnusedAssets();
-}
-
-/// <summary>Display settings the game asks for.</summary>
-public static class QualitySettings
-{
-    public static int vSyncCount { get; set; } = 1;
-}
-
-public static class Screen
-{
-    public const int NeverSleep = -1;
-    public static int sleepTimeout { get; set; }
-    public static int width => World.Current?.ScreenWidth ?? 1280;
-    public static int height => World.Current?.ScreenHeight ?? 720;
-}

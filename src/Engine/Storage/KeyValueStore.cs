@@ -268,18 +268,3 @@ public static class Prefs
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
 }
-
-/// <summary>The user's data folder by XDG rules, unless overridden.</summary>
-public static class DataFolders
-{
-    public static string Default(string app = "hide-and-seek")
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            xdg = Path.Combine(string.IsNullOrEmpty(home) ? Path.GetTempPath() : home, ".local", "share");
-        }
-        return Path.Combine(xdg, app);
-    }
-}

@@ -12,7 +12,6 @@ public sealed class Coroutine : YieldInstruction
     internal int YieldFrame;
     internal bool Finished;
     internal Coroutine(Behaviour owner, IEnumerator root) { Owner = owner; Root = root; Stack.Push(root); }
-    public bool IsRunning => !Finished;
     public void Stop() => Finished = true;
     internal override bool KeepWaiting(World w) => !Finished;
 }

@@ -8,12 +8,8 @@ public static class Time
     public static float deltaTime => T.DeltaTime;
     public static float unscaledDeltaTime => T.UnscaledDeltaTime;
     public static float time => (float)T.GameTime;
-    public static float unscaledTime => (float)T.RealTime;
-    public static float realtimeSinceStartup => (float)T.RealTime;
     public static float fixedDeltaTime { get => T.FixedDeltaTime; set => T.FixedDeltaTime = value; }
-    public static float fixedTime => (float)T.FixedTime;
     public static int frameCount => T.FrameCount;
-    public static bool inFixedStep => T.InFixedStep;
 
     public static float timeScale
     {

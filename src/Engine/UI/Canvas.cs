@@ -128,7 +128,12 @@ public class CanvasScaler : Behaviour
     public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(1080f, 1920f);
+    /// <summary>The portrait phone screen that layouts are made for (the default reference).</summary>
+    public static readonly Vector2 PhoneReference = new(1080f, 1920f);
+    /// <summary>Halfway between width and height: a layout made for a phone reads at the same size on a landscape window.</summary>
+    public const float HalfwayMatch = 0.5f;
+
+    public Vector2 referenceResolution = PhoneReference;
     public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     private float _match;
     /// <summary>The scale factor in constant pixel size mode.</summary>
@@ -142,15 +147,36 @@ public class CanvasScaler : Behaviour
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize || referenceResolution.X <= 0 || referenceResolution.Y <= 0)
             return scaleFactor > 0 ? scaleFactor : 1f;
-        float sx = screenWidth / referenceResolution.X, sy = screenHeight / referenceResolution.Y;
-        switch (screenMatchMode)
+        return MatchScale(screenWidth, screenHeight, referenceResolution, screenMatchMode, _match);
+    }
+
+    /// <summary>Sets this scaler to scale a phone layout with the screen, matched halfway (what <see cref="PhoneScale"/> gives).</summary>
+    public void MatchPhone()
+    {
+        uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        referenceResolution = PhoneReference;
+        screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        matchWidthOrHeight = HalfwayMatch;
+    }
+
+    /// <summary>
+    /// The scale of a canvas set up by <see cref="MatchPhone"/> on a screen this size. What is drawn over such a
+    /// canvas in screen pixels takes it, so that it reads at the same size as the canvas's own controls.
+    /// </summary>
+    public static float PhoneScale(int screenWidth, int screenHeight)
+        => MatchScale(Math.Max(1, screenWidth), Math.Max(1, screenHeight), PhoneReference, ScreenMatchMode.MatchWidthOrHeight, HalfwayMatch);
+
+    private static float MatchScale(int screenWidth, int screenHeight, Vector2 reference, ScreenMatchMode mode, float match)
+    {
+        float sx = screenWidth / reference.X, sy = screenHeight / reference.Y;
+        switch (mode)
         {
             case ScreenMatchMode.Expand: return MathF.Min(sx, sy);
             case ScreenMatchMode.Shrink: return MathF.Max(sx, sy);
             default:
                 // Blend in log space so that a width match of 2x and a height match of 0.5x meet at 1x.
                 float lw = MathF.Log2(sx), lh = MathF.Log2(sy);
-                return MathF.Pow(2f, Mathx.Lerp(lw, lh, _match));
+                return MathF.Pow(2f, Mathx.Lerp(lw, lh, match));
         }
     }
 }

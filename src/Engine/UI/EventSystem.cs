@@ -50,13 +50,6 @@ public sealed class EventSystem : EngineSystem
     /// <summary>True when the pointer is over a shown graphic that catches it.</summary>
     public static bool IsPointerOverUI => current?._overUI ?? false;
 
-    public bool IsPointerOverGameObject() => _overUI;
-
-    /// <summary>The object the pointer is over, or null.</summary>
-    public GameObject? hoveredObject => _data.pointerCurrentRaycast.gameObject;
-
-    public PointerEventData pointerData => _data;
-
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
@@ -234,20 +227,11 @@ public sealed class EventSystem : EngineSystem
         return RaycastItems(screen);
     }
 
-    /// <summary>Every graphic under a screen point, topmost first.</summary>
-    public void RaycastAll(Vector2 screen, List<RaycastResult> results)
-    {
-        results.Clear();
-        BuildDrawList(_items);
-        for (int i = _items.Count - 1; i >= 0; i--)
-            if (Hits(_items[i], screen)) results.Add(new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic, screenPosition = screen });
-    }
-
     private RaycastResult RaycastItems(Vector2 screen)
     {
         for (int i = _items.Count - 1; i >= 0; i--)
             if (Hits(_items[i], screen))
-                return new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic, screenPosition = screen };
+                return new RaycastResult { gameObject = _items[i].graphic.gameObject, graphic = _items[i].graphic };
         return default;
     }
 

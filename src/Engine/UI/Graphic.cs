@@ -46,7 +46,4 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Whether a screen point that falls inside the rectangle counts as a hit (pictures may refine it).</summary>
     public virtual bool IsRaycastHit(Vector2 localPoint) => true;
-
-    /// <summary>Sizes the rectangle to the picture's own size (pictures only).</summary>
-    public virtual void SetNativeSize() { }
 }

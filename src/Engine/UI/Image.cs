@@ -36,15 +36,6 @@ public class Image : Graphic
 
     public Sprite? activeSprite => overrideSprite ?? sprite;
 
-    public override void SetNativeSize()
-    {
-        var s = activeSprite;
-        if (s == null) return;
-        var rt = rectTransform;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(s.width, s.height) / MathF.Max(1e-5f, s.pixelsPerUnit);
-    }
-
     public override bool IsRaycastHit(Vector2 localPoint)
     {
         var s = activeSprite;

@@ -17,7 +17,6 @@ public class LayoutElement : Behaviour
     public bool ignoreLayout;
     /// <summary>Preferred size in canvas units; negative for none.</summary>
     public float preferredWidth = -1f, preferredHeight = -1f;
-    public float minWidth = -1f, minHeight = -1f;
 }
 
 /// <summary>

@@ -16,8 +16,6 @@ public struct RaycastResult
 {
     public GameObject? gameObject;
     public Graphic? graphic;
-    public Vector2 screenPosition;
-    public bool isValid => gameObject != null;
 }
 
 /// <summary>The pointer's state handed to the handlers. Positions are screen pixels, origin bottom-left.</summary>
@@ -41,14 +39,9 @@ public sealed class PointerEventData
     public bool eligibleForClick;
     public int clickCount;
     public float clickTime;
-    /// <summary>The camera of the canvas that was hit; null for screen-space overlays (world units are pixels).</summary>
-    public Camera? pressEventCamera => null;
-    public Camera? enterEventCamera => null;
     public bool used { get; private set; }
     public void Use() => used = true;
     internal void Reset() => used = false;
-
-    public bool IsPointerMoving() => delta.LengthSquared() > 0f;
 }
 
 /// <summary>One frame of pointer input for the event system.</summary>
@@ -82,7 +75,6 @@ public sealed class ScriptedPointer : IPointerSource
     public void Release() { if (_held) { _held = false; _up = true; } }
     public void Release(Vector2 p) { _pos = p; Release(); }
     public void Scroll(Vector2 d) => _scroll += d;
-    public void Leave() => _present = false;
 
     public PointerFrame Read()
     {

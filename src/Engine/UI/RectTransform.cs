@@ -41,12 +41,6 @@ public class RectTransform : Component
         set { Pull(); _anchored = value; Push(); }
     }
 
-    public Vector3 anchoredPosition3D
-    {
-        get { Sync(); return new Vector3(_anchored, transform.localPosition.Z); }
-        set { Pull(); _anchored = new Vector2(value.X, value.Y); var lp = transform.localPosition; lp.Z = value.Z; transform.localPosition = lp; Push(); }
-    }
-
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {
@@ -127,15 +121,6 @@ public class RectTransform : Component
         corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
         corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
         corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
-    }
-
-    public void GetLocalCorners(Vector3[] corners)
-    {
-        var r = rect;
-        corners[0] = new Vector3(r.xMin, r.yMin, 0);
-        corners[1] = new Vector3(r.xMin, r.yMax, 0);
-        corners[2] = new Vector3(r.xMax, r.yMax, 0);
-        corners[3] = new Vector3(r.xMax, r.yMin, 0);
     }
 
     /// <summary>The axis-aligned bounds of the world corners (screen pixels under a screen-space canvas).</summary>

@@ -20,22 +20,6 @@ public static class RectTransformUtility
         return true;
     }
 
-    /// <summary>The screen point in world space on the rectangle's plane (screen pixels under an overlay canvas).</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
-    {
-        worldPoint = Vector3.Zero;
-        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local)) return false;
-        worldPoint = rect.transform.TransformPoint(new Vector3(local, 0f));
-        return true;
-    }
-
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null)
-    {
-        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local)) return false;
-        var r = rect.rect;
-        return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
-    }
-
     /// <summary>
     /// A world point on the screen. With no camera the point is already in screen pixels (a user-interface
     /// position); with a camera the camera projects it.
@@ -49,7 +33,5 @@ public static class RectTransformUtility
         }
         return new Vector2(worldPoint.X, worldPoint.Y);
     }
-
-    public static Rect PixelAdjustRect(RectTransform rect, Canvas canvas) => rect.WorldRect();
 }
 

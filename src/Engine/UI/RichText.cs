@@ -85,18 +85,6 @@ public static class RichText
         return runs;
     }
 
-    /// <summary>The text without markup (what a reader sees), sprites left out.</summary>
-    public static string StripTags(string? text)
-    {
-        var sb = new StringBuilder();
-        foreach (var r in Parse(text, 1f))
-        {
-            if (r.Kind == RichRunKind.Text) sb.Append(r.Text);
-            else if (r.Kind == RichRunKind.LineBreak) sb.Append('\n');
-        }
-        return sb.ToString();
-    }
-
     private enum TagKind { ColorOpen, ColorClose, BoldOpen, BoldClose, SizeOpen, SizeClose, Break, Sprite }
     private readonly record struct TagAction(TagKind Kind, Color Color = default, float Size = 0, int Index = 0);
 

@@ -38,21 +38,6 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         set { var (min, max) = Range(1); SetOffsetAxis(1, Mathx.Lerp(max, min, Mathx.Clamp01(value))); }
     }
 
-    /// <summary>0 at the left, 1 at the right end.</summary>
-    public float horizontalNormalizedPosition
-    {
-        get { var (min, max) = Range(0); return max - min < 1e-3f ? 0f : Mathx.InverseLerp(max, min, Offset().X); }
-        set { var (min, max) = Range(0); SetOffsetAxis(0, Mathx.Lerp(max, min, Mathx.Clamp01(value))); }
-    }
-
-    public Vector2 normalizedPosition
-    {
-        get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
-        set { horizontalNormalizedPosition = value.X; verticalNormalizedPosition = value.Y; }
-    }
-
-    public void StopMovement() { _velocity = Vector2.Zero; _springVelocity = Vector2.Zero; }
-
     // The content's position is kept as its anchored position; the allowed range keeps the viewport covered.
     private Vector2 Offset() => content?.anchoredPosition ?? Vector2.Zero;
 

@@ -57,7 +57,6 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     public bool IsPressed() => _pressed && _hovered;
-    public bool IsHighlighted() => _hovered;
 
     protected internal override void OnEngineAwake()
     {

@@ -55,9 +55,6 @@ public class Text : Graphic
     /// <summary>The pictures &lt;sprite=N&gt; indexes.</summary>
     public IReadOnlyList<Sprite> SpriteList => sprites.Count > 0 ? sprites : DefaultSprites;
 
-    /// <summary>The text without markup.</summary>
-    public string GetParsedText() => richText ? RichText.StripTags(_text) : _text;
-
     public float preferredWidth => Measure(float.PositiveInfinity).X;
     public float preferredHeight => Measure(rectTransform.rect.width).Y;
 

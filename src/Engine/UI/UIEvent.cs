@@ -29,8 +29,6 @@ public abstract class UIEventBase
 
     private static readonly Dictionary<(System.Type, string, int), MethodInfo?> Methods = new();
 
-    public int GetPersistentEventCount() => persistentCalls.Count;
-    public string GetPersistentMethodName(int i) => persistentCalls[i].methodName;
     public EngineObject? GetPersistentTarget(int i) => persistentCalls[i].target;
 
     /// <summary>Binds a method of <paramref name="target"/> by name, the way a layout does.</summary>
@@ -40,8 +38,6 @@ public abstract class UIEventBase
         if (string.IsNullOrEmpty(methodName)) throw new ArgumentException("A binding needs a method name", nameof(methodName));
         persistentCalls.Add(new PersistentCall(target, methodName, argument));
     }
-
-    public void RemovePersistentListeners() => persistentCalls.Clear();
 
     protected void InvokePersistent(bool hasEventArg, object? eventArg)
     {

@@ -65,7 +65,4 @@ public static class ApplicationStart
         SingletonClass<T>.Instance.Init();
         return SingletonClass<T>.Instance;
     }
-
-    /// <summary>Runs start-up by hand (tests drive worlds without the boot scan).</summary>
-    internal static void RunForTests() => OnStartBeforeSceneLoad();
 }

@@ -20,6 +20,11 @@ public static class Config
 /// </summary>
 public static class AppConfig
 {
+    /// <summary>The app's identifier in the stores.</summary>
+    public const string AppIdentifier = "com.hideandseek.game";
+    /// <summary>The app's folder in the user's data folder: saved progress and settings files.</summary>
+    public const string DataFolderName = "hide-and-seek";
+
     public const string AttributionDevKeyVariable = "HIDEANDSEEK_ATTRIBUTION_DEV_KEY";
     public const string MediationAppKeyVariable = "HIDEANDSEEK_MEDIATION_APP_KEY";
     public const string AttributionDevKeySetting = "keys.attributionDevKey";

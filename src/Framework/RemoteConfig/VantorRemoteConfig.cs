@@ -23,11 +23,38 @@ public static class VantorRemoteConfig
 
     private static RemoteConfigSdk Sdk => RemoteConfigSdk.DefaultInstance;
     private static int _inFlight;
+    // Completes whenever no fetch chain is in flight; a new one is made when the first chain starts.
+    private static readonly object ChainGate = new();
+    private static TaskCompletionSource _settled = SettledHandle();
     // Set when the analytics back end reported it cannot be used: remote values stay defaults for the run.
     private static volatile bool _backEndUnusable;
 
     /// <summary>Fetch chains (fetch, continuation, activation) not finished yet (tests wait for none).</summary>
     internal static int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Completes once no fetch chain is in flight (tests wait on it rather than poll).</summary>
+    internal static Task Settled { get { lock (ChainGate) return _settled.Task; } }
+
+    private static TaskCompletionSource SettledHandle()
+    {
+        var t = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        t.SetResult();
+        return t;
+    }
+
+    private static void ChainStarted()
+    {
+        lock (ChainGate)
+            if (Interlocked.Increment(ref _inFlight) == 1) _settled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private static void ChainEnded()
+    {
+        TaskCompletionSource? done = null;
+        lock (ChainGate)
+            if (Interlocked.Decrement(ref _inFlight) == 0) done = _settled;
+        done?.TrySetResult();
+    }
 
     /// <summary>The keys delivered by the last activation of this run.</summary>
     public static IReadOnlySet<string> RemoteKeys => Volatile.Read(ref firebaseRemoteKeys);
@@ -40,14 +67,14 @@ public static class VantorRemoteConfig
     public static Task FetchData()
     {
         DebugLog("Fetching data...");
-        Interlocked.Increment(ref _inFlight);
+        ChainStarted();
         return Sdk.FetchAsync(CacheExpiry).ContinueWith(FetchComplete, TaskScheduler.Default);
     }
 
     public static void FetchDataNow()
     {
         DebugLog("Fetching data Now...");
-        Interlocked.Increment(ref _inFlight);
+        ChainStarted();
         _ = Sdk.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
     }
 
@@ -55,7 +82,7 @@ public static class VantorRemoteConfig
     {
         bool chained = false;
         try { chained = FetchCompleteCore(fetchTask); }
-        finally { if (!chained) Interlocked.Decrement(ref _inFlight); }
+        finally { if (!chained) ChainEnded(); }
     }
 
     private static bool FetchCompleteCore(Task fetchTask)
@@ -76,7 +103,7 @@ public static class VantorRemoteConfig
             case LastFetchStatus.Success:
                 var t = FetchAndActivateAsync(fetchTask, info);
                 Volatile.Write(ref _lastActivation, t);
-                t.ContinueWith(_ => Interlocked.Decrement(ref _inFlight), TaskScheduler.Default);
+                t.ContinueWith(_ => ChainEnded(), TaskScheduler.Default);
                 return true;
             case LastFetchStatus.Failure:
                 switch (info.LastFetchFailureReason)
@@ -248,7 +275,15 @@ public static class VantorRemoteConfig
     {
         Interlocked.Exchange(ref firebaseRemoteKeys, ImmutableHashSet<string>.Empty);
         Volatile.Write(ref _lastActivation, Task.CompletedTask);
-        Volatile.Write(ref _inFlight, 0);
+        TaskCompletionSource old;
+        lock (ChainGate)
+        {
+            Volatile.Write(ref _inFlight, 0);
+            old = _settled;
+            _settled = SettledHandle();
+        }
+        // Whoever waited on the old handle is let go: its chains belong to a run that is over.
+        old.TrySetResult();
         _backEndUnusable = false;
         playfabConfig.Clear();
         isInit = false;

@@ -95,7 +95,7 @@ public static class FileIOUtils
     }
 }
 
-/// <summary>An empty component kept for authored scenes.</summary>
+/// <summary>An empty component the framework offers for later use; nothing in this game adds it.</summary>
 public sealed class CurvedText : Behaviour
 {
 }

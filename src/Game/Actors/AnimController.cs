@@ -7,10 +7,8 @@ namespace Game;
 /// are eaten, props go into a hand and are thrown. A skin shown outside a hunt has no hunter and holds
 /// nothing, so its events do nothing.
 /// </summary>
-public class AnimController : Behaviour
+public class AnimController : HunterSkin
 {
-    public Animator anim;
-    public GameObject handR, handL;
     public Hunter? hunter;
     private NormalObject? objInHand;
     private Player? playerInHand;
@@ -18,20 +16,8 @@ public class AnimController : Behaviour
     // Everything put into a hand this hunt, so it can be let go when the match ends.
     [NonCloned] private readonly List<Player> carriedPlayers = new();
 
-    public int GetAnim() => anim.GetInteger("state");
-    public void PlayAnim(AnimationIndex index) => anim.SetInteger("state", (int)index);
-
-    public void PlayAnim(AnimationIndex index, NormalObject obj)
-    {
-        objInHand = obj;
-        PlayAnim(index);
-    }
-
-    public void PlayAnim(AnimationIndex index, Player player)
-    {
-        playerInHand = player;
-        PlayAnim(index);
-    }
+    protected override NormalObject? HeldProp { get => objInHand; set => objInHand = value; }
+    protected override Player? HeldHider { get => playerInHand; set => playerInHand = value; }
 
     public NormalObject? ObjectInHand => objInHand;
     public Player? PlayerInHand => playerInHand;
@@ -63,22 +49,6 @@ public class AnimController : Behaviour
         PlaySound(s => s.clip8);
     }
 
-    public void Event_CatchObj() => CatchObj(handR);
-    public void Event_CatchObj_LeftHand() => CatchObj(handL);
-
-    private void CatchObj(GameObject hand)
-    {
-        if (!EngineObject.Alive(objInHand)) return;
-        PlaySound(s => s.throwAway);
-        PutInHand(objInHand!.transform, hand);
-    }
-
-    public void Event_ChangeHand()
-    {
-        if (!EngineObject.Alive(playerInHand)) return;
-        PutInHand(playerInHand!.skinHolder.transform, handL);
-    }
-
     public void Event_StartEat()
     {
         if (!EngineObject.Alive(playerInHand)) return;
@@ -94,33 +64,7 @@ public class AnimController : Behaviour
         p.CaughtDone();
     }
 
-    public void Even_Throw()
-    {
-        if (!EngineObject.Alive(objInHand)) return;
-        var obj = objInHand!;
-        objInHand = null;
-        PlaySound(s => s.throwAway);
-        var room = GameController.instance?.curRoom;
-        Transform? parent = EngineObject.Alive(room) && EngineObject.Alive(room!.objectParent) ? room.objectParent : null;
-        obj.transform.SetParent(parent, true);
-        if (obj.rigid != null) obj.rigid.isKinematic = false;
-        Vector3 dir = transform.up - transform.forward;
-        obj.ThrowObject(dir.Length() > 0.00001f ? Vector3.Normalize(dir) : Vector3.Zero);
-    }
-
-    public void Even_Walk()
-    {
-        var gc = GameController.instance;
-        if (gc != null && gc.state == GameState.Hunting) PlaySound(s => s.hunterFootStep);
-    }
-
     // ---------------- hands ----------------
-
-    private static void PutInHand(Transform t, GameObject hand)
-    {
-        t.SetParent(hand.transform, true);
-        t.localPosition = Vector3.Zero;
-    }
 
     /// <summary>Lets go of everything in the hands: hiders back on their bodies, a prop into the room.</summary>
     public void ReleaseHeld()
@@ -139,25 +83,6 @@ public class AnimController : Behaviour
         }
         carriedPlayers.Clear();
         playerInHand = null;
-        if (EngineObject.Alive(objInHand) && IsInHand(objInHand!.transform))
-        {
-            var room = GameController.instance?.curRoom;
-            Transform? parent = EngineObject.Alive(room) && EngineObject.Alive(room!.objectParent) ? room.objectParent : null;
-            objInHand.transform.SetParent(parent, true);
-        }
-        objInHand = null;
-    }
-
-    private bool IsInHand(Transform t)
-    {
-        for (var p = t.parent; p != null; p = p.parent)
-            if ((handR != null && p == handR.transform) || (handL != null && p == handL.transform)) return true;
-        return false;
-    }
-
-    private static void PlaySound(Func<SoundController, AudioClip> clip)
-    {
-        var s = SoundController.ins;
-        if (s != null) s.PlayOneShot(clip(s));
+        LetGoOfProp();
     }
 }

@@ -15,14 +15,7 @@ public class Enemy : Player
     public Transform? target;
     public List<Transform> listPositions = new();
 
-    private static GameState State => GameController.instance != null ? GameController.instance.state : GameState.Waiting;
-
-    protected override void Update()
-    {
-        var cam = UIManager.instance != null ? UIManager.instance.mainCamGO : null;
-        if (EngineObject.Alive(namePlayerText) && namePlayerText.gameObject.activeInHierarchy && EngineObject.Alive(cam))
-            namePlayerText.transform.LookAt(cam!.transform.position);
-    }
+    protected override void Update() => TurnNameTagToCamera();
 
     protected override void FixedUpdate() => PlayerMove();
 
@@ -104,17 +97,7 @@ public class Enemy : Player
         SetActiveSafe(skin, false);
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (State == GameState.Waiting && other.CompareTag("ArrowDetect"))
-        {
-            SetActiveSafe(lightUnderFoot, true);
-            SoundController.ins?.VibrateActive();
-        }
-    }
+    protected override void OnTriggerEnter(Collider other) => PointerOver(other, entered: true);
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (State == GameState.Waiting && other.CompareTag("ArrowDetect")) SetActiveSafe(lightUnderFoot, false);
-    }
+    protected override void OnTriggerExit(Collider other) => PointerOver(other, entered: false);
 }

@@ -23,14 +23,15 @@ public class HunterMain : Behaviour
     public const float FieldOfView = 60f;
     /// <summary>Height of the eye over the floor: the rig stands this high over the start ring.</summary>
     public const float EyeHeight = 10f;
-    /// <summary>How far ahead the floor still meets the bottom of the view at the highest look, in units.</summary>
+    /// <summary>How far ahead the floor still shows a quarter of the way up the view at the highest look, in units.</summary>
     public const float FloorAhead = 30f;
     /// <summary>
     /// The pitch range of the look, in degrees (positive looks down). The view never tips past straight down, and
-    /// at its highest the bottom of the view still meets the floor <see cref="FloorAhead"/> units ahead, so the
-    /// room never leaves the view for the sky. Yaw is free.
+    /// at its highest the floor <see cref="FloorAhead"/> units ahead still shows a quarter of the way up the view,
+    /// above the hunt panel, while the aim reaches anything in the room below the eye. Yaw is free.
     /// </summary>
-    public static readonly float MinPitch = MathF.Atan2(EyeHeight, FloorAhead) * Mathx.Rad2Deg - FieldOfView / 2f;
+    public static readonly float MinPitch =
+        (MathF.Atan2(EyeHeight, FloorAhead) - MathF.Atan(MathF.Tan(FieldOfView / 2f * Mathx.Deg2Rad) / 2f)) * Mathx.Rad2Deg;
     public const float MaxPitch = 90f;
 
     public float rotationX;
@@ -186,7 +187,8 @@ public class HunterMain : Behaviour
     {
         float dt = Time.deltaTime;
         rotationY += axes.X * sensitivity * dt;
-        rotationX = Math.Clamp(rotationX - axes.Y * sensitivity * dt, MinPitch, MaxPitch);
+        // A pose set outside the range (a room's own start look) stays until dragged, and only comes back.
+        rotationX = Math.Clamp(rotationX - axes.Y * sensitivity * dt, MathF.Min(MinPitch, rotationX), MathF.Max(MaxPitch, rotationX));
         transform.localRotation = Rot.Euler(new Vector3(rotationX, rotationY, 0f));
     }
 

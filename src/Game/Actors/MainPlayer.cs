@@ -50,7 +50,6 @@ public partial class MainPlayer : Player
     [NonCloned] internal int hideTests;
 
     private static bool SoundOn => DataController.GetIsSoundOn();
-    private static GameState State => GameController.instance != null ? GameController.instance.state : GameState.Waiting;
     private static bool InPlay => State is GameState.Playing or GameState.Hunting;
 
     private float H => EngineObject.Alive(joystick) ? joystick.Horizontal : 0f;
@@ -71,9 +70,7 @@ public partial class MainPlayer : Player
             if (h != 0f || v != 0f) Steer(h, v, Time.deltaTime);
         }
         if (InPlay) ChaseCamera();
-        var cam = UIManager.instance != null ? UIManager.instance.mainCamGO : null;
-        if (EngineObject.Alive(namePlayerText) && namePlayerText.gameObject.activeInHierarchy && EngineObject.Alive(cam))
-            namePlayerText.transform.LookAt(cam!.transform.position);
+        TurnNameTagToCamera();
     }
 
     /// <summary>Turns the body towards the stick and sets the run velocity (its length never depends on the push).</summary>
@@ -168,12 +165,8 @@ public partial class MainPlayer : Player
 
     protected override void OnTriggerEnter(Collider other)
     {
+        PointerOver(other, entered: true);
         var state = State;
-        if (other.CompareTag("ArrowDetect") && state == GameState.Waiting)
-        {
-            SetActiveSafe(lightUnderFoot, true);
-            SoundController.ins?.VibrateActive();
-        }
         if (state is not (GameState.Playing or GameState.Hunting)) return;
         if (other.CompareTag("Trampoline"))
         {
@@ -213,8 +206,8 @@ public partial class MainPlayer : Player
 
     protected override void OnTriggerExit(Collider other)
     {
+        PointerOver(other, entered: false);
         var state = State;
-        if (other.CompareTag("ArrowDetect") && state == GameState.Waiting) SetActiveSafe(lightUnderFoot, false);
         if (other.CompareTag("PowerUp") && state is (GameState.Playing or GameState.Hunting) && !canPowerUp && !powerUpsOver) canPowerUp = true;
     }
 
@@ -231,15 +224,7 @@ public partial class MainPlayer : Player
     public override void ResetPlayer()
     {
         base.ResetPlayer();
-        StopSources();
-        caughted = false;
-        isStopped = true;
-        isInvisible = false;
-        canPowerUp = true;
-        powerUpsOver = false;
-        SetNameTag(false);
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        ClearMatchState();
         SetActiveSafe(hideBtn, false);
         if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = true;
         SetActiveSafe(skin, true);
@@ -248,26 +233,33 @@ public partial class MainPlayer : Player
     public override void PlayerInit()
     {
         base.PlayerInit();
-        StopSources();
-        caughted = false;
-        isStopped = true;
-        isInvisible = false;
-        canPowerUp = true;
-        powerUpsOver = false;
-        SetNameTag(false);
+        ClearMatchState();
         if (EngineObject.Alive(namePlayerText)) namePlayerText.text = namePlayer;
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
         if (EngineObject.Alive(_rigidbody)) _rigidbody.isKinematic = false;
         canRun = true;
         isJumping = false;
         velocity = Vector3.Zero;
     }
 
-    private void StopSources()
+    // What a match build and a new phase both put back: sounds stopped, not caught, standing, seen, the skill
+    // offer armed, no name tag and no markers.
+    private void ClearMatchState()
     {
         if (EngineObject.Alive(mainPlayerAS)) mainPlayerAS.Stop();
         if (EngineObject.Alive(hideAS)) hideAS.Stop();
+        caughted = false;
+        isStopped = true;
+        isInvisible = false;
+        canPowerUp = true;
+        powerUpsOver = false;
+        SetNameTag(false);
+        HideMarkers();
+    }
+
+    private void HideMarkers()
+    {
+        SetActiveSafe(arrow, false);
+        SetActiveSafe(youGO, false);
     }
 
     public override void HideLikeObject()
@@ -322,8 +314,7 @@ public partial class MainPlayer : Player
         base.Caught();
         caughted = true;
         if (EngineObject.Alive(playerAnimator)) playerAnimator!.EndAllSkill();
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        HideMarkers();
         SoundController.ins?.VibrateActive();
         if (EngineObject.Alive(found)) found.FoundMain();
     }
@@ -339,8 +330,7 @@ public partial class MainPlayer : Player
     public void StopInAir()
     {
         StopRun();
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        HideMarkers();
         canPowerUp = false;
         powerUpsOver = true;
         canRun = false;
@@ -371,8 +361,7 @@ public partial class MainPlayer : Player
     public void TakeDownHuntMarks()
     {
         SetActiveSafe(hideBtn, false);
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
+        HideMarkers();
         SetNameTag(false);
     }
 
@@ -434,9 +423,5 @@ public partial class MainPlayer : Player
         mainPlayerAS.PlayOneShot(SoundController.ins?.clip5);
     }
 
-    public void OffArrow()
-    {
-        SetActiveSafe(arrow, false);
-        SetActiveSafe(youGO, false);
-    }
+    public void OffArrow() => HideMarkers();
 }

@@ -144,6 +144,27 @@ public class Player : Behaviour
         smoke.Play(true);
     }
 
+    protected static GameState State => GameController.instance != null ? GameController.instance.state : GameState.Waiting;
+
+    /// <summary>The name tag, while shown, turns to face the main camera.</summary>
+    protected void TurnNameTagToCamera()
+    {
+        var cam = UIManager.instance != null ? UIManager.instance.mainCamGO : null;
+        if (EngineObject.Alive(namePlayerText) && namePlayerText.gameObject.activeInHierarchy && EngineObject.Alive(cam))
+            namePlayerText.transform.LookAt(cam!.transform.position);
+    }
+
+    /// <summary>
+    /// The roulette's pointer entering or leaving this player while it spins: the foot light follows it, and the
+    /// device buzzes as it arrives.
+    /// </summary>
+    protected void PointerOver(Collider other, bool entered)
+    {
+        if (!other.CompareTag("ArrowDetect") || State != GameState.Waiting) return;
+        SetActiveSafe(lightUnderFoot, entered);
+        if (entered) SoundController.ins?.VibrateActive();
+    }
+
     protected void SetNameTag(bool shown)
     {
         if (EngineObject.Alive(namePlayerText)) namePlayerText.gameObject.SetActive(shown);

@@ -87,5 +87,8 @@ public class ChangeScreen : Behaviour
 
     public void StartScreen() => isChangingScreen = true;
 
+    /// <summary>Whether the hunt-mode fade is still on its way to black or holds it for the 3-2-1.</summary>
+    public bool CountingDown => isChangeToHuntMode && (isUp || (EngineObject.Alive(huntModeCount) && huntModeCount.gameObject.activeSelf));
+
     public void Block() => block.SetActive(true);
 }

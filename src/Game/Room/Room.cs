@@ -26,6 +26,11 @@ public class Room : Behaviour
     public Transform hunterMainPos;
     public Transform objectParent;
     public Transform groundPos;
+    /// <summary>
+    /// What the room-wide cameras keep in view, in room space: width, height over the floor and depth of a box
+    /// standing on the floor's centre. Zero leaves those cameras where the room's anchors put them.
+    /// </summary>
+    public Vector3 viewBox;
 
     /// <summary>Start state for a match; called once right after the room is instantiated and parented.</summary>
     public void SetupRoom()

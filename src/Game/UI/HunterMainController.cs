@@ -30,17 +30,24 @@ public class HunterMainController : Behaviour
     private IEnumerator HuntModeTimeline()
     {
         yield return new WaitForSeconds(2.5f);
+        // One notice at a time: the intro's notices follow the count-down's last digit, and the wait after them
+        // gives back what they waited, so that the hunt still begins when it always has.
+        float waitFrom = Time.time;
+        yield return new WaitWhile(CountingDown);
+        float waited = Time.time - waitFrom;
         noti1.SetActive(true);
         noti2.SetActive(true);
         yield return new WaitForSeconds(1f);
         noti1.SetActive(false);
         noti2.SetActive(false);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(MathF.Max(0f, 1f - waited));
         tutor.SetActive(true);
         panel.SetActive(true);
         Clock.ins.SetTime(HuntSeconds);
         GameController.instance.state = GameState.Hunting;
     }
+
+    private static bool CountingDown() => ChangeScreen.ins != null && ChangeScreen.ins.CountingDown;
 
     protected override void LateUpdate()
     {

@@ -94,16 +94,6 @@ public sealed class MediationSdk : EngineSystem
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.Bottom;
 
     /// <summary>
-    /// The scale the game's canvas is drawn at on a screen this size: a 1080x1920 reference, matched halfway
-    /// between width and height. What is drawn over the game in screen pixels (the ads) takes it, so that it reads
-    /// the same beside the game's own controls at every window size.
-    /// </summary>
-    public static float ScreenScale(int screenWidth, int screenHeight)
-        => MathF.Sqrt(Math.Max(1, screenWidth) / ReferenceWidth * (Math.Max(1, screenHeight) / ReferenceHeight));
-
-    private const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
-
-    /// <summary>
     /// The banner strip's height in pixels on a screen <paramref name="screenHeight"/> pixels tall: banner sizes are
     /// in device points, drawn at a phone-like scale of the screen's height. Screens keep their controls above it.
     /// </summary>

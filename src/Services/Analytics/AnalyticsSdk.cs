@@ -79,6 +79,9 @@ public static class AnalyticsSdk
     /// <summary>How many times the dependency check was started.</summary>
     public static int DependencyChecks { get; private set; }
 
+    /// <summary>The latest dependency check's task (tests wait on it rather than poll).</summary>
+    public static Task<DependencyStatus>? LastDependencyCheck { get; private set; }
+
     /// <summary>Raised for every event received, on the caller's thread.</summary>
     public static event Action<LoggedEvent>? EventLogged;
 
@@ -88,21 +91,25 @@ public static class AnalyticsSdk
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         DependencyChecks++;
-        if (DependencyCheck != null) return DependencyCheck();
+        return LastDependencyCheck = DependencyCheck != null ? DependencyCheck() : DefaultCheck();
+    }
+
+    private static Task<DependencyStatus> DefaultCheck()
+    {
         var s = ServiceSettings.Current;
         var status = s.GetEnum("analytics.dependencyStatus", DependencyStatus.Available);
         bool fails = s.GetBool("analytics.dependencyCheckFails", false);
         double seconds = s.GetNumber("analytics.dependencyCheckSeconds", ServiceEnvironment.DataFolder == null ? 0 : 0.3);
-        // The check's delay runs on the world's clock (a fixed one in tests and scripted runs) from this call on.
-        var clock = World.Current?.Clock ?? TimeProvider.System;
-        var delay = seconds > 0 ? Task.Delay(TimeSpan.FromSeconds(seconds), clock) : Task.CompletedTask;
-        return Task.Run(async () =>
-        {
-            await delay.ConfigureAwait(false);
-            if (fails) throw new InvalidOperationException("The analytics dependency check failed.");
-            return status;
-        });
+        if (seconds <= 0) return Task.Run(() => Answer(fails, status));
+        // The delay runs on the world's clock from this call on, and the answer comes where its timer fires (a
+        // continuation run in place, whatever synchronisation context that thread has): on a timer thread in the
+        // window, inside the frame that reaches it on a fixed clock (tests, scripted runs).
+        return Task.Delay(TimeSpan.FromSeconds(seconds), World.Current?.Clock ?? TimeProvider.System)
+            .ContinueWith(_ => Answer(fails, status), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
+
+    private static DependencyStatus Answer(bool fails, DependencyStatus status)
+        => fails ? throw new InvalidOperationException("The analytics dependency check failed.") : status;
 
     public static void LogEvent(string name) => Record(name, Array.Empty<Parameter>());
     public static void LogEvent(string name, string parameterName, long parameterValue) => Record(name, new[] { new Parameter(parameterName, parameterValue) });
@@ -157,6 +164,7 @@ public static class AnalyticsSdk
         lock (Gate) { _events.Clear(); _userProperties.Clear(); _writer = null; }
         DependencyCheck = null;
         DependencyChecks = 0;
+        LastDependencyCheck = null;
         EventLogged = null;
     }
 }

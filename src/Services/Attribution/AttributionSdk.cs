@@ -84,25 +84,28 @@ public static class AttributionSdk
         string media = s.GetString("attribution.mediaSource", "");
         var world = World.Current;
         if (world == null) return;
-        // The SDK answers from its own thread after a delay on the world's clock; the answer is handed to the main thread.
-        var wait = delay > 0 && ServiceEnvironment.DataFolder != null ? Task.Delay(TimeSpan.FromSeconds(delay), world.Clock) : Task.CompletedTask;
-        Task.Run(async () =>
+        // The SDK answers from its own thread, after a delay that runs on the world's clock (where its timer fires:
+        // a timer thread in the window, inside the frame that reaches it on a fixed clock); the answer is handed to
+        // the main thread.
+        Action answer = () => world.Post(() =>
         {
-            await wait.ConfigureAwait(false);
-            world.Post(() =>
+            if (fails) { ConversionDataFail?.Invoke("conversion data unavailable"); return; }
+            var data = new Dictionary<string, object>
             {
-                if (fails) { ConversionDataFail?.Invoke("conversion data unavailable"); return; }
-                var data = new Dictionary<string, object>
-                {
-                    ["af_status"] = media.Length == 0 ? "Organic" : "Non-organic",
-                    ["media_source"] = media,
-                    ["campaign"] = "",
-                    ["is_first_launch"] = true,
-                };
-                ConversionDataSuccess?.Invoke(data);
-            });
+                ["af_status"] = media.Length == 0 ? "Organic" : "Non-organic",
+                ["media_source"] = media,
+                ["campaign"] = "",
+                ["is_first_launch"] = true,
+            };
+            ConversionDataSuccess?.Invoke(data);
         });
+        ConversionAnswer = delay > 0 && ServiceEnvironment.DataFolder != null
+            ? Task.Delay(TimeSpan.FromSeconds(delay), world.Clock).ContinueWith(_ => answer(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)
+            : Task.Run(answer);
     }
+
+    /// <summary>The conversion answer's way to the main thread, done once it is posted there (tests wait on it).</summary>
+    internal static Task? ConversionAnswer { get; private set; }
 
     public static void SendEvent(string eventName, Dictionary<string, string>? eventValues)
     {
@@ -152,7 +155,7 @@ public static class AttributionSdk
     public static void Reset()
     {
         lock (Gate) { _events.Clear(); _revenues.Clear(); _tokens.Clear(); _writer = null; }
-        IsStarted = false; AppId = null; HasDevKey = false; ConversionDataRequested = false;
+        IsStarted = false; AppId = null; HasDevKey = false; ConversionDataRequested = false; ConversionAnswer = null;
         ConversionDataSuccess = null; ConversionDataFail = null;
     }
 }

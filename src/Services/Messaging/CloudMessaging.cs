@@ -30,7 +30,7 @@ public static class CloudMessaging
             if (world == null) return;
             var token = CurrentToken;
             // The registration answers a moment later, on the main thread.
-            Task.Run(() => world.Post(() => Raise(token)));
+            Announcing = Task.Run(() => world.Post(() => Raise(token)));
         }
         remove => _handlers -= value;
     }
@@ -56,7 +56,10 @@ public static class CloudMessaging
 
     private static void Raise(string token) => _handlers?.Invoke(null, new TokenReceivedEventArgs(token));
 
+    /// <summary>The first announcement's way to the main thread, done once it is posted there (tests wait on it).</summary>
+    internal static Task? Announcing { get; private set; }
+
     public static int SubscriberCount => _handlers?.GetInvocationList().Length ?? 0;
 
-    public static void Reset() { _handlers = null; _announced = false; _token = null; }
+    public static void Reset() { _handlers = null; _announced = false; _token = null; Announcing = null; }
 }

@@ -1,6 +1,6 @@
 using Desktop.Ads;
+using Engine;
 using Raylib_cs;
-using Services.Ads;
 
 namespace Desktop.Tests.Ads;
 
@@ -12,7 +12,7 @@ public class AdOverlayViewTests
     [MemberData(nameof(Sizes))]
     public void The_close_and_continue_controls_scale_with_the_window_and_stay_on_screen(int w, int h)
     {
-        float k = MediationSdk.ScreenScale(w, h);
+        float k = CanvasScaler.PhoneScale(w, h);
         const int label = 150; // a label's measured width, in pixels
         var close = AdOverlayView.CloseRect(w, h, 0);
         var skip = AdOverlayView.CloseRect(w, h, label);
@@ -29,8 +29,11 @@ public class AdOverlayViewTests
             Assert.InRange(r.X, 0f, w - r.Width);
             Assert.InRange(r.Y, 0f, h - r.Height);
         }
-        // The close control keeps to the top right corner, the continue control to the bottom's middle.
-        Assert.Equal(w, close.X + close.Width + 32 * k, 2);
+        // The close control keeps to the top right corner of the ad's picture, the continue control to the
+        // bottom's middle.
+        var ad = AdOverlayView.CreativeRect(w, h);
+        Assert.Equal(ad.X + ad.Width, close.X + close.Width + 24 * k, 2);
+        Assert.Equal(ad.Y, close.Y - 24 * k, 2);
         Assert.Equal(w / 2f, go.X + go.Width / 2f, 2);
     }
 }

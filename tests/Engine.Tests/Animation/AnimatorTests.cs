@@ -14,7 +14,7 @@ public class EventSink : Behaviour
     public void Feel(Mood m) => Calls.Add("Feel:" + m);
     public void Slow() { Calls.Add("Slow"); anim!.speed = 0.3f; }
     public void Normal() { Calls.Add($"Normal@{Time.time:0.###}"); anim!.speed = 1f; }
-    public void StartTween() { Calls.Add("Tween"); transform.DOMoveX(5, 0.25f).SetEase(Ease.Linear); }
+    public void StartTween() { Calls.Add("Tween"); transform.DOMove(new Vector3(5, 0, 0), 0.25f).SetEase(Ease.Linear); }
     public void Jump() { Calls.Add("Jump"); anim!.SetInteger("state", 2); anim.Play("Other", 0, 0); }
 }
 
@@ -233,7 +233,6 @@ public class AnimatorTests
         Assert.True(head!.localPosition.Y > 0.5f && head.localPosition.Y < 1f);
         _host.Step(16);
         Assert.Equal(1f, head.localPosition.Y, 4);
-        Assert.Same(clip, anim.CurrentClip);
         Assert.Equal(0.5f, anim.CurrentTime, 4);
     }
 

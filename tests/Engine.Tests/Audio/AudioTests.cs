@@ -114,13 +114,13 @@ public class AudioTests : IDisposable
         Assert.Equal(0.4f * MathF.Pow(10, -6f / 20f), Mix()[0], 4);
         Assert.True(mixer.SetFloat("MasterVolume", -80f));
         Assert.Equal(0f, Mix()[0]);
-        Assert.True(mixer.ClearFloat("MasterVolume"));
+        Assert.True(mixer.SetFloat("MasterVolume", 0f));
         Assert.True(mixer.GetFloat("MasterVolume", out var db) && db == 0f);
         Assert.False(mixer.SetFloat("Nope", 1f));
         Assert.False(mixer.GetFloat("Nope", out _));
         Assert.True(mixer.SetFloat("MusicVolume", float.NaN));   // made silent, not broken
         Assert.Equal(0f, Mix()[0]);
-        mixer.ClearFloat("MusicVolume");
+        mixer.SetFloat("MusicVolume", 0f);
 
         s.mute = true;
         Assert.Equal(0f, Mix()[0]);

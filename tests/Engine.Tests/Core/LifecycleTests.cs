@@ -170,10 +170,7 @@ public class LifecycleTests
             {
                 prepareThread = Environment.CurrentManagedThreadId;
                 gate.Wait();
-                // Work left after the gate opens: a build that did not wait for it would start before it is done.
-                long sum = 0;
-                for (int i = 0; i < 20_000_000; i++) sum += i % 7;
-                Volatile.Write(ref prepared, sum > 0);
+                Volatile.Write(ref prepared, true);
             }));
         w.Boot();
         var op = SceneManager.LoadSceneAsync(1);
@@ -182,10 +179,15 @@ public class LifecycleTests
         // The load's progress is its own, whatever the preparation is doing; the loading scene goes on meanwhile.
         Assert.Equal(0.9f, op.progress, 3);
         Assert.NotNull(GameObject.Find("loader"));
-        gate.Set();
+        // The preparation is let go only once the main thread is about to wait for it: a build that did not wait
+        // would run while it is still held, every time.
+        int waits = 0;
+        op.WaitingForPreparation = () => { waits++; gate.Set(); };
         op.allowSceneActivation = true;
-        host.Step();
+        try { host.Step(); }
+        finally { gate.Set(); }
         Assert.True(op.isDone);
+        Assert.Equal(1, waits);
         Assert.True(preparedAtBuild);
         Assert.NotEqual(mainThread, prepareThread);
     }

@@ -112,7 +112,6 @@ public class BakeReuseTests
     [Theory]
     [InlineData("destroyed")]
     [InlineData("disabled")]
-    [InlineData("all data removed")]
     public void a_surface_taken_away_while_it_bakes_in_the_background_puts_nothing_in_use(string how)
     {
         var room = new NavRoom();
@@ -123,7 +122,6 @@ public class BakeReuseTests
         {
             case "destroyed": EngineObject.Destroy(room.Surface.gameObject); break;
             case "disabled": room.Surface.enabled = false; break;
-            case "all data removed": NavMesh.RemoveAllNavMeshData(); break;
         }
         // As after a bake at once, the surface holds its data (unless destroyed); none of it is in use.
         Assert.False(NavMesh.SamplePosition(floor, out _, 1f, NavMesh.AllAreas));

@@ -42,7 +42,7 @@ public class EaseTests
 
 public class TweenMaker : Behaviour
 {
-    protected override void Start() => transform.DOMoveX(4, 1f).SetEase(Ease.Linear);
+    protected override void Start() => transform.DOMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear);
 }
 
 public class TweenTests : IDisposable
@@ -51,12 +51,13 @@ public class TweenTests : IDisposable
     public void Dispose() => Time.timeScale = 1;
 
     private static Transform T(string name = "t") => new GameObject(name).transform;
+    private int Playing => _host.World.GetSystem<TweenSystem>().Count;
 
     [Fact]
     public void a_tween_made_inside_a_frame_starts_with_the_next_frame()
     {
         var t = T();
-        var maker = t.gameObject.AddComponent<TweenMaker>();
+        t.gameObject.AddComponent<TweenMaker>();
         _host.Step();
         Assert.Equal(0f, t.position.X);
         _host.Step(32);
@@ -67,8 +68,8 @@ public class TweenTests : IDisposable
     public void a_move_ends_exactly_on_time_and_completes_once()
     {
         var t = T();
-        int done = 0, updates = 0;
-        t.DOMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => done++).OnUpdate(() => updates++);
+        int done = 0;
+        t.DOMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => done++);
         _host.Step(32);
         Assert.Equal(2f, t.position.X, 4);
         _host.Step(31);
@@ -78,8 +79,7 @@ public class TweenTests : IDisposable
         Assert.Equal(1, done);
         _host.Step(10);
         Assert.Equal(1, done);
-        Assert.Equal(64, updates);
-        Assert.Equal(0, _host.World.GetSystem<TweenSystem>().Count);
+        Assert.Equal(0, Playing);
     }
 
     [Fact]
@@ -87,13 +87,12 @@ public class TweenTests : IDisposable
     {
         var pointer = T("pointer");
         var yaws = new List<float>();
-        var tw = pointer.DORotate(new Vector3(0, 1080 + 135, 0), 2f, RotateMode.FastBeyond360).SetEase(Ease.InOutExpo)
-            .OnUpdate(() => yaws.Add(pointer.eulerAngles.Y));
-        _host.Step(64);
+        pointer.DORotate(new Vector3(0, 1080 + 135, 0), 2f).SetEase(Ease.InOutExpo);
+        for (int i = 0; i < 64; i++) { _host.Step(); yaws.Add(pointer.eulerAngles.Y); }
         Assert.Equal(Mathx.NormalizeAngle(1215f * 0.5f), pointer.eulerAngles.Y, 2);
-        _host.Step(64);
+        for (int i = 0; i < 64; i++) { _host.Step(); yaws.Add(pointer.eulerAngles.Y); }
         Assert.Equal(135f, pointer.eulerAngles.Y, 3);
-        Assert.False(tw.IsActive());
+        Assert.Equal(0, Playing);
         // It went round: the read-back yaw wrapped from near 360 to near 0 three times.
         int wraps = 0;
         for (int i = 1; i < yaws.Count; i++) if (yaws[i] < yaws[i - 1] - 180) wraps++;
@@ -126,50 +125,34 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
-    public void delay_and_loops_restart_yoyo_and_forever()
+    public void a_tween_without_an_ease_of_its_own_eases_out_and_a_zero_length_one_lands_at_once()
     {
-        float r = 0, y = 0, f = 0;
-        int steps = 0, done = 0;
-        Tween.To(() => r, v => r = v, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetLoops(2).OnStepComplete(() => steps++).OnComplete(() => done++);
-        Tween.To(() => y, v => y = v, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
-        var forever = Tween.To(() => f, v => f = v, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1);
-        _host.Step(16);                     // 0.25 s
-        Assert.Equal((0f, 0.5f), (r, y));   // r still waits out its delay
-        _host.Step(32);                     // 0.75 s
-        Assert.Equal((0f, 0.5f), (r, y));   // r starts its second pass, y is half way back
-        Assert.Equal((1, 0), (steps, done));
-        _host.Step(16);                     // 1 s
-        Assert.Equal((0.5f, 0f), (r, y));
-        _host.Step(16);                     // 1.25 s
-        Assert.Equal((2, 1), (steps, done));
-        Assert.Equal(1f, r);
-        _host.Step(640);
-        Assert.True(forever.IsActive());
-        forever.Kill();
-        Assert.False(forever.IsActive());
+        var t = T();
+        t.DOScale(new Vector3(3, 3, 3), 1f);
+        float f = 0;
+        int done = 0;
+        Tween.To(() => f, v => f = v, 5f, 0f).OnComplete(() => done++);
+        _host.Step(32);
+        Assert.Equal(1f + 2f * 0.75f, t.localScale.X, 4);
+        Assert.Equal((5f, 1), (f, done));
+        _host.Step(32);
+        Assert.Equal(new Vector3(3, 3, 3), t.localScale);
     }
 
     [Fact]
-    public void kill_stops_quietly_and_kill_with_complete_jumps_to_the_end()
+    public void kill_stops_quietly_where_the_tween_is()
     {
         var t = T();
         int done = 0;
-        var a = t.DOMoveX(10, 1f).OnComplete(() => done++);
+        var a = t.DOMove(new Vector3(10, 0, 0), 1f).OnComplete(() => done++);
         _host.Step(10);
         a.Kill();
         float x = t.position.X;
+        Assert.InRange(x, 0.1f, 9.9f);
         _host.Step(100);
         Assert.Equal(x, t.position.X);
         Assert.Equal(0, done);
-
-        t.DOMoveY(3, 1f).OnComplete(() => done++);
-        t.DOScale(2, 1f);
-        _host.Step(5);
-        Assert.Equal(2, DOTween.Kill(t, complete: true));
-        Assert.Equal(1, done);
-        Assert.Equal(3f, t.position.Y);
-        Assert.Equal(Vector3.One * 2, t.localScale);
-        Assert.Equal(0, DOTween.Kill(t));
+        Assert.Equal(0, Playing);
     }
 
     [Fact]
@@ -177,58 +160,12 @@ public class TweenTests : IDisposable
     {
         var t = T();
         int done = 0;
-        var tw = t.DOMove(Vector3.One, 0.5f).OnComplete(() => done++);
-        float v = 0;
-        var img = new GameObject("img");
-        var other = Tween.To(() => v, x => v = x, 1, 0.5f).SetTarget(img);
+        t.DOMove(Vector3.One, 0.5f).OnComplete(() => done++);
         _host.Step(5);
         EngineObject.Destroy(t.gameObject);
-        EngineObject.Destroy(img);
         _host.Step(64);
         Assert.Equal(0, done);
-        Assert.False(tw.IsActive());
-        Assert.False(other.IsActive());
-    }
-
-    [Fact]
-    public void a_sequence_places_appends_joins_intervals_and_callbacks_on_one_timeline()
-    {
-        var a = T("a"); var b = T("b");
-        var log = new List<string>();
-        var seq = DOTween.Sequence()
-            .Append(a.DOMoveX(1, 0.5f).SetEase(Ease.Linear))
-            .Join(b.DOMoveX(2, 0.25f).SetEase(Ease.Linear).OnComplete(() => log.Add("b@" + Time.time)))
-            .AppendInterval(0.25f)
-            .AppendCallback(() => log.Add("cb@" + Time.time))
-            .Append(a.DOMoveY(1, 0.25f).SetEase(Ease.Linear))
-            .OnComplete(() => log.Add("seq@" + Time.time));
-        Assert.Equal(1f, seq.Duration(), 4);
-        Assert.Equal(1, _host.World.GetSystem<TweenSystem>().Count);
-        _host.Step(16);
-        Assert.Equal((0.5f, 2f), (a.position.X, b.position.X));
-        _host.Step(32);
-        Assert.Equal(0f, a.position.Y);
-        _host.Step(8);
-        Assert.Equal(0.5f, a.position.Y, 4);
-        _host.Step(8);
-        Assert.Equal(new Vector3(1, 1, 0), a.position);
-        Assert.Equal(new[] { "b@0.25", "cb@0.75", "seq@1" }, log);
-    }
-
-    [Fact]
-    public void a_looping_sequence_rewinds_its_tweens_each_pass()
-    {
-        var a = T();
-        int passes = 0;
-        DOTween.Sequence()
-            .Append(a.DOMoveX(1, 0.25f).SetEase(Ease.Linear))
-            .Append(a.DOMoveX(3, 0.25f).SetEase(Ease.Linear))
-            .SetLoops(3).OnStepComplete(() => passes++);
-        _host.Step(32 + 8);
-        Assert.Equal(0.5f, a.position.X, 4);
-        _host.Step(32 + 24);
-        Assert.Equal(3, passes);
-        Assert.Equal(3f, a.position.X);
+        Assert.Equal(0, Playing);
     }
 
     [Fact]
@@ -242,21 +179,5 @@ public class TweenTests : IDisposable
         _host.RunUntil(() => !moving, 1000);
         Assert.InRange(at, 1.7f, 1.7f + 1 / 32f);
         Assert.Equal(Vector3.Zero, rig.position);
-    }
-
-    [Fact]
-    public void value_tweens_of_colours_and_punches_settle()
-    {
-        var c = Color.black;
-        Tween.To(() => c, x => c = x, Color.white, 1f).SetEase(Ease.Linear);
-        var t = T();
-        var peak = 0f;
-        t.DOPunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.5f, 4).OnUpdate(() => peak = MathF.Max(peak, t.localScale.X));
-        _host.Step(32);
-        Assert.Equal(0.5f, c.r, 3);
-        _host.Step(32);
-        Assert.Equal(Color.white, c);
-        Assert.Equal(Vector3.One, t.localScale);
-        Assert.True(peak > 1.2f);
     }
 }

@@ -143,8 +143,6 @@ public class LayoutTests
         rt.transform.localEulerAngles = new Vector3(0, 0, 90);
         Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(500, 340), null, out var local));
         Near(new Vector2(90, 0), local, 0.01f);
-        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(500, 340)));
-        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(640, 250)));
         rt.transform.localScale = Vector3.Zero;
         Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(500, 250), null, out _));
         Assert.Equal(new Vector2(500, 250), RectTransformUtility.WorldToScreenPoint(null, rt.transform.position));

@@ -37,10 +37,7 @@ public class TextTests
 
     [Fact]
     public void plain_labels_show_markup_as_written()
-    {
-        Assert.Equal("<b>x</b>", Show(RichText.Parse("<b>x</b>", 36f, rich: false)));
-        Assert.Equal("Round Win\n5", RichText.StripTags("<b>Round</b> <color=#fff>Win</color><br><sprite=0>5"));
-    }
+        => Assert.Equal("<b>x</b>", Show(RichText.Parse("<b>x</b>", 36f, rich: false)));
 
     private static Text Label(string text, float w, float h, TextAnchor align = TextAnchor.UpperLeft)
     {

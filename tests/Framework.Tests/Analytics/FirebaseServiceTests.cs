@@ -92,9 +92,7 @@ public class FirebaseServiceTests : FrameworkFixture
         var sdk = new RemoteConfigSdk(Host.TimeOfDay, fetchSeconds: 0) { ServerValues = new Dictionary<string, string> { ["isturnonads"] = "false", ["cappingtimeinter"] = "30" } };
         RemoteConfigSdk.DefaultInstance = sdk;
         VantorRemoteConfig.FetchDataNow();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (VantorRemoteConfig.InFlight > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
-        Assert.Equal(0, VantorRemoteConfig.InFlight);
+        SettleFetches();
         Assert.Equal(2, sdk.FetchCount);
         Assert.True(VantorRemoteConfig.GetBoolConfig("isturnonads", true));
         Assert.Equal(15, VantorRemoteConfig.GetIntConfig("cappingtimeinter", 15));
@@ -122,9 +120,9 @@ public class FirebaseServiceTests : FrameworkFixture
     {
         AnalyticsSdk.DependencyCheck = null;
         var svc = Create();
-        StepUntil(() => svc.Done);
+        StepUntil(() => svc.Done, () => AnalyticsSdk.LastDependencyCheck);
         Assert.True(Server.Ready);
-        StepUntil(() => VantorRemoteConfig.InFlight == 0 && Logs.Texts.Any(t => t.StartsWith("Remote data loaded and ready")));
+        StepUntil(() => VantorRemoteConfig.InFlight == 0 && Logs.Texts.Any(t => t.StartsWith("Remote data loaded and ready")), () => VantorRemoteConfig.Settled);
         Assert.True(VantorRemoteConfig.GetBoolConfig("isturnonads", false));
     }
 }

@@ -2,6 +2,8 @@ using Engine;
 using Framework.Core;
 using Framework.RemoteConfig;
 using Services;
+using Services.Ads;
+using Services.AppOpen;
 using Services.Analytics;
 using Services.Attribution;
 using Services.Messaging;
@@ -40,28 +42,50 @@ public abstract class FrameworkFixture : IDisposable
 
     protected World World => Host.World;
 
-    /// <summary>Steps frames until the condition holds, letting thread-pool work finish in between.</summary>
-    protected void StepUntil(Func<bool> condition, int maxFrames = 2000)
+    /// <summary>Longest a test waits for work it handed to the thread pool before it fails.</summary>
+    protected static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Steps frames until the condition holds. Before each frame the ad stand-ins' answers on the thread pool are
+    /// waited for, and so is the work that the condition waits for, named by <paramref name="background"/> (its
+    /// task, or null while there is none yet): that frame picks their outcomes up, on a fast machine or a busy one.
+    /// </summary>
+    protected void StepUntil(Func<bool> condition, Func<Task?>? background = null, int maxFrames = 2000)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
+            World.FindSystem<MediationSdk>()?.WaitForBackground();
+            World.FindSystem<AppOpenSdk>()?.WaitForBackground();
+            if (background?.Invoke() is { } work) Settle(work);
             Host.Step();
-            if (!condition()) Thread.Sleep(1);
         }
         Assert.True(condition(), "condition not reached");
     }
 
+    /// <summary>Waits for thread-pool work the test started to end, whatever its outcome; fails if it does not.</summary>
+    protected static void Settle(Task t) => Assert.True(Task.WhenAny(t).Wait(BackgroundLimit), "background work did not finish");
+
     /// <summary>Waits for thread-pool work the test started (synchronisation, not a timed wait).</summary>
-    protected static void Wait(Task t) => Assert.True(t.Wait(TimeSpan.FromSeconds(10)), "task did not finish");
+    protected static void Wait(Task t) => Assert.True(t.Wait(BackgroundLimit), "task did not finish");
+
+    /// <summary>Waits for every remote-configuration fetch chain to end.</summary>
+    protected static void SettleFetches()
+    {
+        Settle(VantorRemoteConfig.Settled);
+        Assert.Equal(0, VantorRemoteConfig.InFlight);
+    }
 
     public virtual void Dispose()
     {
-        // Let fetch chains still on the thread pool finish before the next case resets their state.
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (VantorRemoteConfig.InFlight > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
-        Logs.Dispose();
-        ResetStatics();
-        World.Current = null;
+        // Fetch chains still on the thread pool finish before the next case resets their state; one that does not
+        // fails the case that left it.
+        try { SettleFetches(); }
+        finally
+        {
+            Logs.Dispose();
+            ResetStatics();
+            World.Current = null;
+        }
     }
 }
 

@@ -36,11 +36,11 @@ public class FullStartTests : FrameworkFixture
         Assert.Equal(15, VantorRemoteConfig.GetIntConfig("cappingtimeinter", 15));
 
         var service = EngineObject.FindObjectOfType<FirebaseService>()!;
-        StepUntil(() => service.Done);
+        StepUntil(() => service.Done, () => AnalyticsSdk.LastDependencyCheck);
         Host.Step();
         Assert.Equal(new[] { "monetize_show_video_reward", "rewarded_video_show", "level_start" }, AnalyticsSdk.Events.Select(e => e.Name).Where(n => n != "ad_impression_ironsource"));
 
-        StepUntil(() => VantorRemoteConfig.InFlight == 0 && Logs.Texts.Any(t => t.StartsWith("Remote data loaded and ready")));
+        StepUntil(() => VantorRemoteConfig.InFlight == 0 && Logs.Texts.Any(t => t.StartsWith("Remote data loaded and ready")), () => VantorRemoteConfig.Settled);
         Assert.Equal(30, VantorRemoteConfig.GetIntConfig("cappingtimeinter", 15));
 
         // Mediation impressions (the banner's) are written straight away, beside the held events.

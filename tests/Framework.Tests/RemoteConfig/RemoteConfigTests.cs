@@ -22,9 +22,7 @@ public class RemoteConfigTests : FrameworkFixture
     {
         if (now) VantorRemoteConfig.FetchDataNow();
         else Wait(VantorRemoteConfig.FetchData());
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (VantorRemoteConfig.InFlight > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
-        Assert.Equal(0, VantorRemoteConfig.InFlight);
+        SettleFetches();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class HunterMatchTests
     }
 
     [Fact]
-    public void The_intro_places_the_rig_flashes_the_notices_and_begins_the_hunt_four_and_a_half_seconds_later()
+    public void The_intro_places_the_rig_flashes_the_notices_after_the_count_down_and_begins_the_hunt_four_and_a_half_seconds_later()
     {
         var f = ThroughTheOffer();
         var gc = f.Gc;
@@ -35,21 +35,26 @@ public class HunterMatchTests
         Assert.Same(f.Rig.view, f.S.Ui.mainCam.ActiveVirtualCamera);
         Assert.False(f.Intro.panel.activeSelf);
 
-        bool noticesSeen = false;
+        // The notices come after the count-down's last digit, never over it, for a second; the hunt still
+        // begins 4.5 s after the rig was placed.
+        bool noticesSeen = false, countSeen = false;
+        var count = f.S.Fade.huntModeCount.gameObject;
         while (gc.state != GameState.Hunting && f.S.Now - shown < 6f)
         {
             float t = f.S.Now - shown;
+            countSeen |= count.activeInHierarchy;
+            Assert.False(count.activeInHierarchy && (f.Intro.noti1.activeInHierarchy || f.Intro.noti2.activeInHierarchy), $"two notices at {t:0.00} s");
+            Assert.Equal(f.Intro.noti1.activeSelf, f.Intro.noti2.activeSelf);
             if (f.Intro.noti1.activeSelf)
             {
-                Assert.InRange(t, 2.5f - 0.05f, 3.5f + 0.05f);
-                Assert.True(f.Intro.noti2.activeSelf);
+                Assert.InRange(t, 2.95f, 4.1f);
                 noticesSeen = true;
             }
             Assert.False(f.S.Clock.couting);
             Assert.Equal(0f, f.Rig.progress);
             f.Frames(1);
         }
-        Assert.True(noticesSeen);
+        Assert.True(noticesSeen && countSeen);
         Assert.InRange(f.S.Now - shown, 4.5f - 0.05f, 4.5f + 0.08f);
         Assert.False(f.Intro.noti1.activeSelf || f.Intro.noti2.activeSelf);
         Assert.True(f.Intro.panel.activeSelf);

@@ -59,8 +59,10 @@ public class LookTests
     {
         var f = InTheSky();
         float perStep = f.Rig.sensitivity * GameScene.Step;
+        f.Rig.SetRotationXY(new Vector3(30f, 0f, 0f));
 
-        // Three drags from the top of the screen to the bottom: the view looks up, as far as the floor allows.
+        // Three drags from the bottom of the screen to the top (pointer y grows upwards): the view looks up, as far
+        // as the floor allows.
         for (int drag = 0; drag < 3; drag++)
         {
             var c = new Vector2(300f, 20f);
@@ -70,13 +72,15 @@ public class LookTests
         }
         Assert.Equal(HunterMain.MinPitch, f.Rig.rotationX, 3);
         Assert.True(f.Rig.transform.up.Y > 0f);
-        // The bottom edge of the view still points down at the floor, within the distance it is made for.
+        // A quarter of the way up the view still looks down at the floor, as far ahead as it is made for; the
+        // middle of the view is about level, so the aim still reaches a far shelf.
         var eye = f.Rig.hunterCam;
-        var bottom = eye.ViewportPointToRay(new Vector3(0.5f, 0f, 0f)).direction;
-        Assert.True(bottom.Y < 0f);
-        Assert.InRange(HunterMain.EyeHeight / -bottom.Y * MathF.Sqrt(1f - bottom.Y * bottom.Y), HunterMain.FloorAhead - 0.5f, HunterMain.FloorAhead + 0.5f);
+        var low = eye.ViewportPointToRay(new Vector3(0.5f, 0.25f, 0f)).direction;
+        Assert.True(low.Y < 0f);
+        Assert.InRange(HunterMain.EyeHeight / -low.Y * MathF.Sqrt(1f - low.Y * low.Y), HunterMain.FloorAhead - 0.5f, HunterMain.FloorAhead + 0.5f);
+        Assert.InRange(f.Rig.rotationX, -5f, 5f);
 
-        // Then far the other way: straight down and no further.
+        // Then three from the top to the bottom: straight down and no further, never over.
         for (int drag = 0; drag < 3; drag++)
         {
             var c = new Vector2(300f, 1260f);
@@ -104,6 +108,16 @@ public class LookTests
         }
         Assert.Equal(300 * perStep, f.Rig.rotationY, 2);
         Assert.True(f.Rig.rotationY > 360f);
+
+        // A pose set above the range stays until dragged, and a drag only brings it back.
+        f.Rig.SetRotationXY(new Vector3(-20f, 0f, 0f));
+        var u = new Vector2(300f, 600f);
+        f.Input.MoveTo(u).Press(u);
+        for (int i = 0; i < 5; i++) f.Input.MoveTo(u += new Vector2(0f, 10f)).Step();
+        Assert.Equal(-20f, f.Rig.rotationX, 3);
+        for (int i = 0; i < 5; i++) f.Input.MoveTo(u -= new Vector2(0f, 10f)).Step();
+        f.Input.Release();
+        Assert.Equal(-20f + 5 * perStep, f.Rig.rotationX, 3);
     }
 
     [Fact]

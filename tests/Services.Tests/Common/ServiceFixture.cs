@@ -32,20 +32,34 @@ public abstract class ServiceFixture : IDisposable
         return d;
     }
 
-    protected static T Wait<T>(Task<T> t) { Assert.True(t.Wait(TimeSpan.FromSeconds(10))); return t.Result; }
-    protected static void Wait(Task t) => Assert.True(t.Wait(TimeSpan.FromSeconds(10)));
+    /// <summary>Longest a test waits for work it handed to the thread pool before it fails.</summary>
+    private static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(10);
+
+    protected static T Wait<T>(Task<T> t) { Assert.True(t.Wait(BackgroundLimit), "task did not finish"); return t.Result; }
+    protected static void Wait(Task t) => Assert.True(t.Wait(BackgroundLimit), "task did not finish");
 
     /// <summary>Waits for an outcome of a task (synchronisation with the thread pool, not a timed wait).</summary>
     protected static Exception? Outcome(Task t)
     {
-        try { t.Wait(TimeSpan.FromSeconds(10)); return null; }
-        catch (AggregateException e) { return e.InnerException; }
+        Settle(t);
+        return t.Exception?.InnerException ?? (t.IsCanceled ? new TaskCanceledException(t) : null);
     }
 
-    protected void StepUntil(Func<bool> cond)
+    /// <summary>Waits for thread-pool work to end, whatever its outcome; fails if it does not.</summary>
+    protected static void Settle(Task t) => Assert.True(Task.WhenAny(t).Wait(BackgroundLimit), "background work did not finish");
+
+    /// <summary>
+    /// Steps frames until the condition holds; work on the thread pool that it waits for is named by
+    /// <paramref name="background"/> and waited on before each frame, so that frame picks its outcome up.
+    /// </summary>
+    protected void StepUntil(Func<bool> cond, Func<Task?>? background = null)
     {
-        for (int i = 0; i < 2000 && !cond(); i++) { Host.Step(); if (!cond()) Thread.Sleep(1); }
-        Assert.True(cond());
+        for (int i = 0; i < 2000 && !cond(); i++)
+        {
+            if (background?.Invoke() is { } work) Settle(work);
+            Host.Step();
+        }
+        Assert.True(cond(), "condition not reached");
     }
 
     public void Dispose()

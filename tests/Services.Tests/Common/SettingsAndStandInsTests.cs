@@ -118,7 +118,7 @@ public class SettingsAndStandInsTests : ServiceFixture
         AttributionSdk.ConversionDataSuccess += d => answers.Add((Environment.CurrentManagedThreadId, d["af_status"]));
         AttributionSdk.Start("SecretDevKey1234567890", "app", getConversionData: true);
         AttributionSdk.Start("SecretDevKey1234567890", "app", getConversionData: true);
-        StepUntil(() => answers.Count > 0);
+        StepUntil(() => answers.Count > 0, () => AttributionSdk.ConversionAnswer);
         Host.Step(3);
         Assert.Equal(new[] { (main, (object)"Organic") }, answers);
 
@@ -147,7 +147,7 @@ public class SettingsAndStandInsTests : ServiceFixture
         var got = new List<string>();
         CloudMessaging.TokenReceived += (_, e) => got.Add(e.Token);
         Assert.Empty(got);
-        StepUntil(() => got.Count > 0);
+        StepUntil(() => got.Count > 0, () => CloudMessaging.Announcing);
         CloudMessaging.AnnounceToken("def");
         Assert.Equal(new[] { "abc", "def" }, got);
     }
