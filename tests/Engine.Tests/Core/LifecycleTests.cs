@@ -161,6 +161,8 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
+        // The real-time window's way: frames go on while the worker prepares (a fixed clock would wait for it).
+        w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int mainThread = Environment.CurrentManagedThreadId, prepareThread = mainThread;
         bool prepared = false, preparedAtBuild = false;
@@ -233,6 +235,8 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
+        // The real-time window's way: frames go on while the worker prepares (a fixed clock would wait for it).
+        w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int builds = 0;
         HookLog? hooks = null;
