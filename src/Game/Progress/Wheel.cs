@@ -109,12 +109,23 @@ public class Wheel : Behaviour
             shownBonus = bonus;
             forceLabels = false;
             if (_originalCoin != null) _originalCoin.text = collect.ToString(CultureInfo.InvariantCulture);
-            if (_bonus != null) _bonus.text = bonus.ToString(CultureInfo.InvariantCulture);
+            if (_bonus != null) _bonus.text = BonusLabel(collect, multiply, bonus);
         }
     }
 
     [NonCloned] private int shownCollect = int.MinValue, shownBonus = int.MinValue;
     [NonCloned] private bool forceLabels = true;
+
+    // The needle crosses the zones several times a second: each zone's amount is formatted once per amount of coins.
+    [NonCloned] private readonly string?[] bonusLabels = new string?[6];
+    [NonCloned] private int bonusLabelsFor = int.MinValue;
+
+    private string BonusLabel(int collect, int multiplier, int amount)
+    {
+        if ((uint)multiplier >= (uint)bonusLabels.Length) return amount.ToString(CultureInfo.InvariantCulture);
+        if (collect != bonusLabelsFor) { Array.Clear(bonusLabels); bonusLabelsFor = collect; }
+        return bonusLabels[multiplier] ??= amount.ToString(CultureInfo.InvariantCulture);
+    }
 
     private static int GoldCollect => GoldController.instance != null ? GoldController.instance.goldCollect : 0;
 
