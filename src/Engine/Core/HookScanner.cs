@@ -19,27 +19,30 @@ internal static class HookScanner
         {
             if (Cache.TryGetValue(t, out var m)) return m;
             m = HookMask.None;
-            if (Overrides(t, "Awake")) m |= HookMask.Awake;
-            if (Overrides(t, "OnEnable")) m |= HookMask.OnEnable;
-            if (Overrides(t, "Start")) m |= HookMask.Start;
-            if (Overrides(t, "Update")) m |= HookMask.Update;
-            if (Overrides(t, "FixedUpdate")) m |= HookMask.FixedUpdate;
-            if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
-            if (Overrides(t, "OnDisable")) m |= HookMask.OnDisable;
-            if (Overrides(t, "OnDestroy")) m |= HookMask.OnDestroy;
-            if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit") || Overrides(t, "OnTriggerStay")) m |= HookMask.Triggers;
-            if (Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionExit")) m |= HookMask.Collisions;
-            if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Pause;
+            foreach (var (name, bit) in Hooks)
+                if ((m & bit) == 0 && Overrides(t, name)) m |= bit;
             Cache[t] = m;
             return m;
         }
     }
 
+    private static readonly (string Name, HookMask Bit)[] Hooks =
+    {
+        ("Awake", HookMask.Awake), ("OnEnable", HookMask.OnEnable), ("Start", HookMask.Start), ("Update", HookMask.Update),
+        ("FixedUpdate", HookMask.FixedUpdate), ("LateUpdate", HookMask.LateUpdate), ("OnDisable", HookMask.OnDisable),
+        ("OnDestroy", HookMask.OnDestroy), ("OnTriggerEnter", HookMask.Triggers), ("OnTriggerExit", HookMask.Triggers),
+        ("OnTriggerStay", HookMask.Triggers), ("OnCollisionEnter", HookMask.Collisions), ("OnCollisionExit", HookMask.Collisions),
+        ("OnApplicationPause", HookMask.Pause), ("OnApplicationQuit", HookMask.Pause),
+    };
+
+    // Looked up by name in the classes below Behaviour (only they can override its hooks): a name's lookup reads
+    // only the methods of that name, where a walk of all of them makes an object for every method of the type and
+    // its bases, on the frame that first shows a behaviour of the type.
     private static bool Overrides(Type t, string name)
     {
-        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (m.Name == name && m.DeclaringType != typeof(Behaviour) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
-                return true;
+        for (var cur = t; cur != null && cur != typeof(Behaviour); cur = cur.BaseType)
+            foreach (var mi in cur.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (((MethodInfo)mi).GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
         return false;
     }
 }

@@ -13,11 +13,13 @@ public static class MethodCache
         {
             if (Cache.TryGetValue((t, name), out var m)) return m;
             MethodInfo? zero = null, one = null;
+            // By name: a walk of all the methods would make an object for every method of the type and its bases.
             for (var cur = t; cur != null; cur = cur.BaseType)
             {
-                foreach (var mi in cur.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (var member in cur.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (mi.Name != name || mi.ContainsGenericParameters) continue;
+                    var mi = (MethodInfo)member;
+                    if (mi.ContainsGenericParameters) continue;
                     int n = mi.GetParameters().Length;
                     if (n == 0) zero ??= mi;
                     else if (n == 1) one ??= mi;
