@@ -71,20 +71,20 @@ public sealed class ParticleSystem : Component
     {
         _playing = true;
         _time = 0; _rateAcc = 0; _nextBurst = 0;
-        if (withChildren) foreach (var c in ChildSystems()) c.Play(false);
+        if (withChildren) ForChildSystems(this, gameObject, ChildOp.Play, default);
     }
 
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
     {
         _playing = false;
         if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) _count = 0;
-        if (withChildren) foreach (var c in ChildSystems()) c.Stop(false, behavior);
+        if (withChildren) ForChildSystems(this, gameObject, ChildOp.Stop, behavior);
     }
 
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        if (withChildren) foreach (var c in ChildSystems()) c.Clear(false);
+        if (withChildren) ForChildSystems(this, gameObject, ChildOp.Clear, default);
     }
 
     public void Emit(int count)
@@ -93,10 +93,23 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count && _count < maxParticles; i++) Spawn();
     }
 
-    private IEnumerable<ParticleSystem> ChildSystems()
+    private enum ChildOp { Play, Stop, Clear }
+
+    // The effects on the object and below it, hidden ones too, walked in place: a puff plays each time a player
+    // hides or shows itself, and none of these calls changes the hierarchy.
+    private static void ForChildSystems(ParticleSystem self, GameObject go, ChildOp op, ParticleSystemStopBehavior behavior)
     {
-        foreach (var ps in gameObject.GetComponentsInChildren<ParticleSystem>(true))
-            if (ps != this) yield return ps;
+        foreach (var c in go._components)
+        {
+            if (c is not ParticleSystem ps || ps == self || !ps.IsAlive) continue;
+            switch (op)
+            {
+                case ChildOp.Play: ps.Play(false); break;
+                case ChildOp.Stop: ps.Stop(false, behavior); break;
+                default: ps.Clear(false); break;
+            }
+        }
+        foreach (var child in go.transform._children) ForChildSystems(self, child.gameObject, op, behavior);
     }
 
     private void EnsureCapacity()
