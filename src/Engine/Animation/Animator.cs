@@ -3,8 +3,6 @@ using System.Reflection;
 
 namespace Engine;
 
-public enum AnimatorUpdateMode { Normal, UnscaledTime }
-
 /// <summary>What an animator's layer plays now.</summary>
 public readonly struct AnimatorStateInfo
 {
@@ -40,7 +38,6 @@ public sealed class Animator : Behaviour
 {
     private AnimatorController? _controller;
     private float _speed = 1f;
-    public AnimatorUpdateMode updateMode;
     public bool keepAnimatorStateOnDisable;
     /// <summary>Whether clip events are sent.</summary>
     public bool fireEvents = true;
@@ -245,12 +242,11 @@ public sealed class Animator : Behaviour
 
     // ---------------- the animation phase ----------------
 
-    internal void Tick(float gameDt, float realDt)
+    internal void Tick(float dt)
     {
         EnsureInit();
         var s = _state;
         if (s == null) return;
-        float dt = updateMode == AnimatorUpdateMode.UnscaledTime ? realDt : gameDt;
         float rate = _speed * s.speed * SpeedMultiplier(s);
         float step = MathF.Max(0f, dt * rate);
         double prev = _stateTime, cur = prev + step;
@@ -503,16 +499,15 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void Animate(float dt)
     {
-        float real = World.Time.UnscaledDeltaTime;
         _work.Clear();
         _work.AddRange(_animators);
         foreach (var a in _work)
         {
             if (!a.IsAlive || !a.isActiveAndEnabled) continue;
-            if (World.ThrowOnHookException) a.Tick(dt, real);
+            if (World.ThrowOnHookException) a.Tick(dt);
             else
             {
-                try { a.Tick(dt, real); }
+                try { a.Tick(dt); }
                 catch (Exception e) { World.ReportHookException(e, a, "animator"); }
             }
         }

@@ -54,7 +54,6 @@ public sealed partial class World
                 t.DeltaTime = fdtf;
                 _fixed.Run(this);
                 foreach (var s in _systemsNow) try { s.PhysicsStep(fdtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
-                Routines.RunFrame(fixedStep: true);
                 t.InFixedStep = false;
                 steps++;
                 RunStarts();
