@@ -45,6 +45,8 @@ public sealed class DesktopApp : IDisposable
         // Its time of day starts at the wall's and moves with those steps: the service stand-ins' delays wait on
         // this clock, so a script prints the same lines on a fast machine and a busy one.
         if (_scripted) _world.Clock = new ManualTimeProvider(TimeProvider.System.GetUtcNow());
+        // Nor may a worker's speed decide what such a run shows: a frame that looks for a worker's result waits.
+        _world.WaitsForWorkers = _scripted;
         if (opt.InputFile != null) _script = InputScript.Load(opt.InputFile);
         Device.Vibrated += OnVibrated;
     }

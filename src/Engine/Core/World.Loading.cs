@@ -91,7 +91,8 @@ public sealed partial class World
                 op.isDone = true;
                 op.RaiseCompleted();
             }
-            else if (op.Built == null && !op.BuildAheadFailed && (op.Preparing == null || op.Preparing.IsCompleted))
+            // On a fixed clock the build waits for the preparation rather than for a frame that finds it done.
+            else if (op.Built == null && !op.BuildAheadFailed && (op.Preparing == null || op.Preparing.IsCompleted || WaitsForWorkers))
             {
                 FinishPreparing(op);
                 op.Built = BuildAhead(op);

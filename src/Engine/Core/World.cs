@@ -26,6 +26,11 @@ public sealed partial class World
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public bool QuitRequested { get; private set; }
+    /// <summary>
+    /// A run on a fixed clock (tests, scripted windows): work handed to another thread is waited for where the
+    /// frame would otherwise look again next frame, so that the same run gives the same frames on any machine.
+    /// </summary>
+    public bool WaitsForWorkers { get; set; }
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }

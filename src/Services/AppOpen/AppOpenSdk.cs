@@ -198,6 +198,9 @@ public sealed class AppOpenSdk : EngineSystem
     {
         if (!_settings.CallbackOnThreadPool) { callback(ad, error); return; }
         var task = Task.Run(() => callback(ad, error));
+        // On a fixed clock the answer is in before the frame goes on, whenever the pool gets to it: the waterfall
+        // then sees it on the same frame every run.
+        if (World.WaitsForWorkers) { ((IAsyncResult)task).AsyncWaitHandle.WaitOne(); return; }
         lock (_gate)
         {
             _background.RemoveAll(static t => t.IsCompleted);

@@ -79,8 +79,13 @@ public class RoomPartsTests
     {
         var m = new MatchFixture(seed: 21, level: 1, room: 1);
         var room = m.Room;
-        Assert.Equal(room.securityCamPos.position, UIManager.instance.vcam2.transform.position);
-        Assert.Equal(room.overviewCamPos.position, UIManager.instance.vcam7.transform.position);
+        // The two room-wide cameras stand where the room's anchors put them, framed on the room for the screen.
+        float aspect = Screen.width / (float)Screen.height;
+        foreach (var (view, anchor) in new[] { (UIManager.instance.vcam2, room.securityCamPos), (UIManager.instance.vcam7, room.overviewCamPos) })
+        {
+            var (position, _) = RoomShot.Frame(room, anchor.position, aspect, view.FieldOfView);
+            Assert.True(Vector3.Distance(position, view.transform.position) < 1e-3f, $"{view.name} stands at {view.transform.position}, not {position}");
+        }
         Assert.All(room.goldGOList, c => Assert.False(c.goldGO.activeSelf));
         Assert.All(room.powerUpList, p => Assert.False(p.PUObject.activeSelf));
         Assert.All(room.listNormalObjs, p => Assert.True(p.rigid.isKinematic));
