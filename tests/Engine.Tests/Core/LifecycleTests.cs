@@ -161,6 +161,8 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
+        // The window's way: a frame builds ahead only once it finds the preparation done (a fixed clock would wait).
+        w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int mainThread = Environment.CurrentManagedThreadId, prepareThread = mainThread;
         bool prepared = false, preparedAtBuild = false;
@@ -233,6 +235,8 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
+        // The window's way: a frame builds ahead only once it finds the preparation done (a fixed clock would wait).
+        w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int builds = 0;
         HookLog? hooks = null;
