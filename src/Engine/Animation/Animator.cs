@@ -12,13 +12,12 @@ public readonly struct AnimatorStateInfo
     /// <summary>Seconds of one pass at the state's speed.</summary>
     public float length { get; }
     public float speed { get; }
-    public float speedMultiplier { get; }
     public bool loop { get; }
 
-    internal AnimatorStateInfo(string name, string layer, float normalizedTime, float length, float speed, float multiplier, bool loop)
+    internal AnimatorStateInfo(string name, string layer, float normalizedTime, float length, float speed, bool loop)
     {
         _name = name; _layer = layer;
-        this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; speedMultiplier = multiplier; this.loop = loop;
+        this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; this.loop = loop;
     }
 
     /// <summary>True for the state's name or its "Layer.Name" path.</summary>
@@ -163,11 +162,11 @@ public sealed class Animator : Behaviour
     {
         EnsureInit();
         var s = _state;
-        if (s == null) return new AnimatorStateInfo("", _controller?.layerName ?? "Base Layer", 0, 0, 0, 1, false);
+        if (s == null) return new AnimatorStateInfo("", _controller?.layerName ?? "Base Layer", 0, 0, 0, false);
         float len = StateLength(s);
         float mult = SpeedMultiplier(s);
         float shown = MathF.Abs(s.speed * mult) > 1e-6f ? len / MathF.Abs(s.speed * mult) : float.PositiveInfinity;
-        return new AnimatorStateInfo(s.name, _controller!.layerName, (float)(_stateTime / len), shown, s.speed, mult, s.motion?.loop ?? false);
+        return new AnimatorStateInfo(s.name, _controller!.layerName, (float)(_stateTime / len), shown, s.speed, s.motion?.loop ?? false);
     }
 
     /// <summary>Back to the default state with default parameters.</summary>
