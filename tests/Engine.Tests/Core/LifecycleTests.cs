@@ -161,7 +161,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
-        // The window's way: a frame builds ahead only once it finds the preparation done (a fixed clock would wait).
+        // The real-time window's way: frames go on while the worker prepares (a fixed clock would wait for it).
         w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int mainThread = Environment.CurrentManagedThreadId, prepareThread = mainThread;
@@ -235,7 +235,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
-        // The window's way: a frame builds ahead only once it finds the preparation done (a fixed clock would wait).
+        // The real-time window's way: frames go on while the worker prepares (a fixed clock would wait for it).
         w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int builds = 0;
