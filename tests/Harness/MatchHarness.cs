@@ -55,7 +55,7 @@ public sealed class MatchHarness
         for (int i = 0; i < 60 * Fps && ads.Showing != null; i++)
         {
             if (ads.Showing.Kind == Services.Ads.FullScreenKind.Interstitial && ads.Showing.CanClose) { ads.Close(); break; }
-            ads.WaitForBackground();
+            Player.Settle();
             Input.Step();
         }
         if (ads.Showing != null) throw new TimeoutException("The ad did not close within 60 s.");

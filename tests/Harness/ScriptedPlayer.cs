@@ -75,17 +75,25 @@ public sealed class ScriptedPlayer
     /// <summary>One frame, after the player has dealt with a full-screen ad that can be closed.</summary>
     public void Step()
     {
-        // The ad stand-ins may answer on the thread pool; their answers reach the main thread at the next frame.
+        Settle();
         var ads = World.FindSystem<MediationSdk>();
-        ads?.WaitForBackground();
         if (ads?.Showing is { CanClose: true } ad
             && (ad.Kind == FullScreenKind.Interstitial ? CloseInterstitials : CutVideoShort?.Invoke() == true))
             ads.Close();
         // An app-open ad pauses the game as the others do; the player leaves it as soon as it lets them.
         var open = World.FindSystem<AppOpenSdk>();
-        open?.WaitForBackground();
         if (open?.Showing is { CanClose: true }) open.Close();
         Input.Step();
+    }
+
+    /// <summary>
+    /// Waits for what the ad stand-ins answer on the thread pool, so that the next frame takes in the same answers
+    /// on any machine. Every frame run by hand through <see cref="Input"/> wants it first.
+    /// </summary>
+    public void Settle()
+    {
+        World.FindSystem<MediationSdk>()?.WaitForBackground();
+        World.FindSystem<AppOpenSdk>()?.WaitForBackground();
     }
 
     public void Step(int frames)
@@ -170,8 +178,11 @@ public sealed class ScriptedPlayer
 
     private void TapAt(Vector2 at)
     {
-        if (HoldTaps) Input.Click(at);
-        else Input.Tap(at);
+        Settle();
+        if (!HoldTaps) { Input.Tap(at); return; }
+        Input.Press(at);
+        Settle();
+        Input.Release();
     }
 
     public static string PathOf(GameObject go)

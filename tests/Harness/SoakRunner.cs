@@ -123,7 +123,6 @@ public sealed class SoakRunner
     }
 
     private World World => _player.World;
-    private InputDriver Input => _player.Input;
     private static GameController Game => GameController.instance;
     private static UIManager UI => UIManager.instance;
 
@@ -229,11 +228,11 @@ public sealed class SoakRunner
             if (InMenu && endPanel) break;
             if (AdShowing || World.Paused)
             {
-                steer.Release(Input);
+                steer.Release(_player);
                 Step();
                 continue;
             }
-            if (TutorialShown()) { steer.Release(Input); TapTutorial(); continue; }
+            if (TutorialShown()) { steer.Release(_player); TapTutorial(); continue; }
 
             if (!pressed)
             {
@@ -245,20 +244,20 @@ public sealed class SoakRunner
             {
                 if (!endPanel && Game.result == Result.Win) { _r.Wins++; won = true; }
                 endPanel = true;
-                steer.Release(Input);
+                steer.Release(_player);
                 EndPanelChoice();
                 continue;
             }
             if (ScreenPowerUp.Instance is { } skill && EngineObject.Alive(skill.screen) && skill.screen.activeInHierarchy)
             {
                 // A pickup's skill offer stands the game still until it is answered: a video, or no thanks.
-                steer.Release(Input);
+                steer.Release(_player);
                 TapButton(skill.screen, _play.NextDouble() < 0.5 ? "Watch" : "No Thanks");
                 continue;
             }
             if (Game.tapToContinueGO.activeInHierarchy)
             {
-                steer.Release(Input);
+                steer.Release(_player);
                 // A video that did not play leaves the offer up: the player goes on as a hider then.
                 offer = offer == Offer.None ? (Offer)_play.Next(1, 4) : Offer.Continue;
                 if (offer == Offer.Continue) TapButton(Game.tapToContinueGO, "Continue");
@@ -278,7 +277,7 @@ public sealed class SoakRunner
             }
             if (Game.state is GameState.Playing or GameState.Hunting)
             {
-                if (hunterMode) steer.Look(Input, World);
+                if (hunterMode) steer.Look(_player);
                 else HiderTurn(steer);
                 continue;
             }
@@ -311,7 +310,7 @@ public sealed class SoakRunner
                 : UI.switchToHunterCamGO.activeInHierarchy ? UI.switchToHunterCamGO : null;
             if (view != null && TapButton(view)) return;
         }
-        steer.Walk(Input);
+        steer.Walk(_player);
     }
 
     private void EndPanelChoice()
@@ -431,11 +430,12 @@ public sealed class SoakRunner
 
         public Steering(Random rng) => _rng = rng;
 
-        public void Walk(InputDriver input)
+        public void Walk(ScriptedPlayer player)
         {
+            var input = player.Input;
             if (_left-- <= 0)
             {
-                Release(input);
+                Release(player);
                 _moving = _rng.NextDouble() < 0.55;
                 _left = _moving ? _rng.Next(6, 90) : _rng.Next(10, 150);
                 if (_moving)
@@ -445,14 +445,17 @@ public sealed class SoakRunner
                     foreach (var k in _held) input.KeyDown(k);
                 }
             }
+            player.Settle();
             input.Step();
         }
 
-        public void Look(InputDriver input, World world)
+        public void Look(ScriptedPlayer player)
         {
+            var input = player.Input;
+            var world = player.World;
             if (_left-- <= 0)
             {
-                Release(input);
+                Release(player);
                 _left = _rng.Next(20, 120);
                 _dragging = _rng.NextDouble() < 0.7;
                 if (_dragging)
@@ -461,6 +464,7 @@ public sealed class SoakRunner
                     _to = _from + new Vector2((float)(_rng.NextDouble() * 2 - 1) * 300f, (float)(_rng.NextDouble() * 2 - 1) * 200f);
                     _dragFrames = _rng.Next(5, 40);
                     _dragAt = 0;
+                    player.Settle();
                     input.Press(_from);
                     return;
                 }
@@ -470,14 +474,15 @@ public sealed class SoakRunner
                 _dragAt++;
                 input.MoveTo(Vector2.Lerp(_from, _to, _dragAt / (float)_dragFrames));
             }
+            player.Settle();
             input.Step();
         }
 
-        public void Release(InputDriver input)
+        public void Release(ScriptedPlayer player)
         {
-            foreach (var k in _held) input.KeyUp(k);
+            foreach (var k in _held) player.Input.KeyUp(k);
             _held.Clear();
-            if (_dragging) input.Release();
+            if (_dragging) { player.Settle(); player.Input.Release(); }
             _dragging = false;
             _moving = false;
         }

@@ -39,16 +39,12 @@ public sealed class EventSystem : EngineSystem
     private readonly PointerEventData _data = new();
     private bool _hadPointer;
     private Vector2 _lastPos;
-    private bool _overUI;
 
     /// <summary>The current world's event system, or null when it has no user interface.</summary>
     public static EventSystem? current => World.Current?.FindSystem<EventSystem>();
 
     // The input snapshot must exist (and run first) for the pointer to be read.
     protected internal override void OnCreated() => World.GetSystem<InputSystem>();
-
-    /// <summary>True when the pointer is over a shown graphic that catches it.</summary>
-    public static bool IsPointerOverUI => current?._overUI ?? false;
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -295,7 +291,6 @@ public sealed class EventSystem : EngineSystem
 
         var hit = f.present ? RaycastItems(pos) : default;
         d.pointerCurrentRaycast = hit;
-        _overUI = hit.gameObject != null;
         var over = hit.gameObject;
 
         // Enter and exit follow the nearest hover handler.

@@ -381,7 +381,7 @@ public class GameController : Behaviour
         // The rig over the room's hunter spot, 10 units above the start ring, with the spot's look.
         hunterMain.gameObject.SetActive(true);
         var spot = curRoom.hunterMainPos;
-        hunterMain.transform.localPosition = new Vector3(spot.localPosition.X, curRoom.beginController.transform.localPosition.Y + 10f, spot.localPosition.Z);
+        hunterMain.transform.localPosition = new Vector3(spot.localPosition.X, curRoom.beginController.transform.localPosition.Y + HunterMain.EyeHeight, spot.localPosition.Z);
         hunterMain.beginPos = hunterMain.transform.position;
         hunterMain.SetRotationXY(spot.localEulerAngles);
         var rigCam = UIManager.instance.hunterMainCam;

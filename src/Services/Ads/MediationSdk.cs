@@ -19,8 +19,8 @@ public sealed class MediationSdk : EngineSystem
     private Random _random = new(1);
     private readonly object _gate = new();
     private readonly List<Task> _background = new();
-    // Answers from the thread pool. Only those already in when a frame starts are applied in it, so an answer never
-    // lands in the frame its load ended, however fast the pool: a run that waits for them sees each on a fixed frame.
+    // Answers from the thread pool. A frame waits for those of the loads that ended before it and applies only
+    // them: an answer lands on the frame after its load, however fast or slow the pool.
     private readonly System.Collections.Concurrent.ConcurrentQueue<(AdUnit unit, AdError? outcome)> _answers = new();
     private Task? _lastAnswer;
     private readonly Queue<AdError?>[] _scriptedLoads = { new(), new(), new() };

@@ -44,8 +44,6 @@ public class EventTests
         img.color = Color.clear;                   // invisible, still blocks
         f.Click(f.Screen(Vector2.Zero));
         Assert.Equal(0, clicks);
-        f.Host.Step();
-        Assert.True(EventSystem.IsPointerOverUI);
 
         img.raycastTarget = false;
         f.Click(f.Screen(Vector2.Zero));

@@ -1,5 +1,5 @@
-using Content;
 using Engine;
+using Game.Tests.Harness;
 
 namespace Game.Tests.Screens;
 
@@ -13,13 +13,8 @@ public class LoadingScreenFitTests
     [MemberData(nameof(Sizes))]
     public void The_title_bar_and_percentage_fit_the_screen(int w, int h)
     {
-        var host = new HeadlessHost(1, 1f / 60f, new MemoryStore()).Enter();
-        host.World.ScreenWidth = w;
-        host.World.ScreenHeight = h;
-        host.World.DataFolder = Path.Combine(Path.GetTempPath(), "hs-loading-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(host.World.DataFolder);
-        GameApp.Configure(host.World);
-        host.World.Boot(GameApp.Assemblies);
+        // The app as the window boots it, three frames into its loading screen.
+        var host = new ScriptedPlayer(1, new MemoryStore(), ScriptedPlayer.TempFolder("hs-loading-"), w, h).Host;
         host.Step(3);
         EventSystem.current!.UpdateLayout();
 
