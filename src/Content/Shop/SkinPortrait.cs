@@ -64,7 +64,10 @@ public static class SkinPortrait
             entry.Pending = Task.Run(() => Paint(parts, size));
         }
         var world = World.Current;
-        entry.Pending.ContinueWith(_ => world?.Post(() => Finish(entry)), TaskScheduler.Default);
+        // On a fixed clock the pixels come in at the start of the next frame, waited for there if need be, so that
+        // the frame they show from does not depend on the worker's speed.
+        if (world is { WaitsForWorkers: true }) world.Post(() => Finish(entry));
+        else entry.Pending.ContinueWith(_ => world?.Post(() => Finish(entry)), TaskScheduler.Default);
         return entry.Sprite;
     }
 

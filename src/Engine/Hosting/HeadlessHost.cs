@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs a world without a window: a fixed step per frame, an in-memory store by default, hook exceptions
-/// rethrown. Tests step frames until a condition holds or a frame cap is reached.
+/// rethrown, and a worker's result waited for where a frame looks for it (<see cref="World.WaitsForWorkers"/>).
+/// Tests step frames until a condition holds or a frame cap is reached.
 /// </summary>
 public sealed class HeadlessHost
 {

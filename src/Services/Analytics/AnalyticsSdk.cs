@@ -100,7 +100,13 @@ public static class AnalyticsSdk
         var status = s.GetEnum("analytics.dependencyStatus", DependencyStatus.Available);
         bool fails = s.GetBool("analytics.dependencyCheckFails", false);
         double seconds = s.GetNumber("analytics.dependencyCheckSeconds", ServiceEnvironment.DataFolder == null ? 0 : 0.3);
-        if (seconds <= 0) return Task.Run(() => Answer(fails, status));
+        if (seconds <= 0)
+        {
+            var now = Task.Run(() => Answer(fails, status));
+            // On a fixed clock it has answered before the caller first looks, so that it is seen on the same frame every run.
+            if (World.Current is { WaitsForWorkers: true }) ((IAsyncResult)now).AsyncWaitHandle.WaitOne();
+            return now;
+        }
         // The delay runs on the world's clock from this call on, and the answer comes where its timer fires (a
         // continuation run in place, whatever synchronisation context that thread has): on a timer thread in the
         // window, inside the frame that reaches it on a fixed clock (tests, scripted runs).

@@ -99,9 +99,15 @@ public static class AttributionSdk
             };
             ConversionDataSuccess?.Invoke(data);
         });
-        ConversionAnswer = delay > 0 && ServiceEnvironment.DataFolder != null
-            ? Task.Delay(TimeSpan.FromSeconds(delay), world.Clock).ContinueWith(_ => answer(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)
-            : Task.Run(answer);
+        if (delay > 0 && ServiceEnvironment.DataFolder != null)
+        {
+            ConversionAnswer = Task.Delay(TimeSpan.FromSeconds(delay), world.Clock).ContinueWith(_ => answer(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return;
+        }
+        var now = Task.Run(answer);
+        // On a fixed clock the answer is posted before the frame goes on, so that it lands on the same frame every run.
+        if (world.WaitsForWorkers) ((IAsyncResult)now).AsyncWaitHandle.WaitOne();
+        ConversionAnswer = now;
     }
 
     /// <summary>The conversion answer's way to the main thread, done once it is posted there (tests wait on it).</summary>

@@ -30,7 +30,10 @@ public static class CloudMessaging
             if (world == null) return;
             var token = CurrentToken;
             // The registration answers a moment later, on the main thread.
-            Announcing = Task.Run(() => world.Post(() => Raise(token)));
+            var posting = Task.Run(() => world.Post(() => Raise(token)));
+            // On a fixed clock it is posted before the frame goes on, so that it lands on the same frame every run.
+            if (world.WaitsForWorkers) ((IAsyncResult)posting).AsyncWaitHandle.WaitOne();
+            Announcing = posting;
         }
         remove => _handlers -= value;
     }

@@ -161,7 +161,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
-        // The real-time window's way: frames go on while the worker prepares (a fixed clock would wait for it).
+        // As in a window on the real clock: the loading scene goes on while the preparation is held.
         w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int mainThread = Environment.CurrentManagedThreadId, prepareThread = mainThread;
@@ -235,7 +235,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost(step: 0.1f);
         var w = host.World;
-        // The real-time window's way: frames go on while the worker prepares (a fixed clock would wait for it).
+        // As in a window on the real clock, where the build waits for a frame that finds the preparation done.
         w.WaitsForWorkers = false;
         using var gate = new ManualResetEventSlim(false);
         int builds = 0;
@@ -283,6 +283,29 @@ public class LifecycleTests
         Assert.Single(w.GetSystem<RenderRegistry>().Meshes);
         host.Step();
         Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, hooks.log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void on_a_fixed_clock_a_load_builds_its_scene_ahead_on_the_same_frame_however_long_its_preparation_takes(bool held)
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var w = host.World;
+        using var gate = new ManualResetEventSlim(!held);
+        w.AddScene(new SceneDefinition("Loading", s => new GameObject("loader")));
+        w.AddScene(new SceneDefinition("Game", s => new GameObject("game"), LoadSeconds: 0.5f, Prepare: () => gate.Wait()));
+        w.Boot();
+        int builtAt = -1;
+        w.SceneBuiltAhead += _ => builtAt = w.Time.FrameCount;
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        // A held preparation is let go only once the main thread waits for it.
+        op.WaitingForPreparation = gate.Set;
+        Assert.True(host.RunUntil(() => op.progress >= 0.9f, 20));
+        int reached = w.Time.FrameCount;
+        host.Step();
+        Assert.Equal(reached, builtAt);
     }
 
     [Fact]

@@ -37,6 +37,29 @@ public class AppOpenSdkTests
     }
 
     [Fact]
+    public async Task on_a_fixed_clock_a_slow_pool_answer_is_in_before_the_frame_that_gave_it_goes_on()
+    {
+        var (host, sdk) = Start(s => s.LoadSeconds = 0.1f);
+        var main = Thread.CurrentThread;
+        using var release = new ManualResetEventSlim(false);
+        // A slow pool: the answer runs on only once the main thread has stopped to wait for something.
+        var watcher = Task.Run(() =>
+        {
+            while (!release.IsSet && (main.ThreadState & ThreadState.WaitSleepJoin) == 0) Thread.Yield();
+            release.Set();
+        });
+        int answeredIn = -1;
+        sdk.Load("unit/1", AdOrientation.Portrait, new AdRequest(), (_, _) => { release.Wait(); answeredIn = host.World.Time.FrameCount; });
+        try
+        {
+            Assert.True(host.RunUntil(() => sdk.PendingLoads == 0, 60));
+            Assert.Equal(host.World.Time.FrameCount, Volatile.Read(ref answeredIn));
+            Assert.Equal(0, sdk.BackgroundCount);
+        }
+        finally { release.Set(); await watcher; }
+    }
+
+    [Fact]
     public void a_long_session_of_loads_keeps_only_the_latest_requests_and_the_answers_still_running()
     {
         var (host, sdk) = Start(s => s.LoadSeconds = 0.01f);
