@@ -89,7 +89,8 @@ public sealed class ParticleSystem : Component
 
     public void Emit(int count)
     {
-        EnsureCapacity();
+        if (count <= 0) return;
+        EnsureCapacity((int)Math.Min((long)_count + count, maxParticles));
         for (int i = 0; i < count && _count < maxParticles; i++) Spawn();
     }
 
@@ -112,9 +113,11 @@ public sealed class ParticleSystem : Component
         foreach (var child in go.transform._children) ForChildSystems(self, child.gameObject, op, behavior);
     }
 
-    private void EnsureCapacity()
+    // Grown as particles are emitted, up to the cap: most effects never come near it, and many never play.
+    private void EnsureCapacity(int needed)
     {
-        if (_particles.Length < maxParticles) Array.Resize(ref _particles, maxParticles);
+        if (_particles.Length >= needed) return;
+        Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(needed, Math.Max(16, _particles.Length * 2))));
     }
 
     private void Spawn()
@@ -153,7 +156,6 @@ public sealed class ParticleSystem : Component
     internal void Simulate(float dt)
     {
         if (dt <= 0) return;
-        EnsureCapacity();
         if (_playing)
         {
             float prev = _time;

@@ -41,4 +41,19 @@ public class ParticleSystemTests
         Assert.False(top.isPlaying || below.isPlaying || hidden.isPlaying);
         Assert.Equal(0, below.particleCount);
     }
+
+    [Theory]
+    [InlineData(new[] { 250 }, 200, 200)]
+    [InlineData(new[] { 10, 10, 10, 10 }, 200, 40)]
+    [InlineData(new[] { 15, 2, 30, 100, 100 }, 120, 120)]
+    [InlineData(new[] { 0, -5, 3 }, 200, 3)]
+    public void Emitted_particles_are_kept_up_to_the_cap(int[] bursts, int cap, int expected)
+    {
+        var ps = new GameObject("fx").AddComponent<ParticleSystem>();
+        ps.maxParticles = cap;
+        _host.Step();
+        foreach (var n in bursts) ps.Emit(n);
+        Assert.Equal(expected, ps.particleCount);
+        Assert.Equal(expected, ps.Particles.Length);
+    }
 }
