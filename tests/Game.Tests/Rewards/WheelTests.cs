@@ -59,6 +59,27 @@ public class WheelTests
     }
 
     [Fact]
+    public void The_amount_label_follows_the_zone_and_the_coins_of_each_showing()
+    {
+        var h = AtBar();
+        var w = h.Wheel;
+        foreach (var (x, shown) in new[] { (120f, "260"), (-10f, "650"), (-60f, "390"), (120f, "260") })
+        {
+            w.angle = new Vector3(x, 0, 0);
+            h.Step();
+            Assert.Equal(shown, w._bonus.text);
+        }
+        w.SetActive(false);
+        GoldController.instance!.goldCollect = 90;
+        w.SetActive(true);
+        Assert.Equal("450", w._bonus.text);
+        Assert.Equal("90", w._originalCoin.text);
+        w.angle = new Vector3(120f, 0, 0);
+        h.Step();
+        Assert.Equal("180", w._bonus.text);
+    }
+
+    [Fact]
     public void No_thanks_pays_the_plain_coins_once_and_leads_to_the_next_match()
     {
         var h = AtBar();
