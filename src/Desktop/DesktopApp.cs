@@ -87,7 +87,7 @@ public sealed class DesktopApp : IDisposable
         // the room is built on top of it, it does not add to the room's build.
         _world.SceneBuiltAhead += _ => trimAt = frame + 2;
         string? shownPhase = null;
-        while (!Raylib.WindowShouldClose() && !_world.QuitRequested)
+        while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
             if (frame == trimAt) MemoryTrim.Run();

@@ -10,19 +10,7 @@ internal static class Icons
 {
     private const int IconSize = 128;
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
-
-    private static Sprite Get(string key, Func<Sprite> make)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var s)) return s;
-            s = make();
-            s.name = key;
-            Cache[key] = s;
-            return s;
-        }
-    }
+    private static Sprite Get(string key, Func<Sprite> make) => SpriteFactory.Cached(key, make);
 
     // ---------------- coloured icons ----------------
 
@@ -212,10 +200,5 @@ internal static class Icons
         c.Fill(shape, Color.white);
     });
 
-    private static Sprite Paint(int size, Action<PixelCanvas> draw)
-    {
-        var c = new PixelCanvas(size, size);
-        draw(c);
-        return c.ToSprite(Vector4.Zero);
-    }
+    private static Sprite Paint(int size, Action<PixelCanvas> draw) => SpriteFactory.Paint(size, draw);
 }

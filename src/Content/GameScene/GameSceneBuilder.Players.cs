@@ -68,7 +68,6 @@ public static partial class GameSceneBuilder
         text.text = name;
         text.characterSize = 0.55f;
         text.color = who == TypeController.MainPlayer ? Color.Hex("#ffd23f") : Color.white;
-        text.faceCamera = true;
         tag.SetActive(false);
         p.namePlayerText = text;
 

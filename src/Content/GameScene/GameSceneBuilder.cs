@@ -232,14 +232,12 @@ public static partial class GameSceneBuilder
         var hidden = new GameObject("Hidden Object");
         hidden.transform.SetParent(features.transform, false);
         ui.hiddenObject = hidden.AddComponent<RenderFeature>();
-        ui.hiddenObject.featureName = "HiddenObject";
         ui.hiddenObject.kind = RenderFeatureKind.SeeThrough;
         ui.hiddenObject.tagFilter = "Gold";
         ui.hiddenObject.color = new Color(1f, 0.85f, 0.2f, 0.6f);
         var end = new GameObject("End Game Object");
         end.transform.SetParent(features.transform, false);
         ui.endGameObject = end.AddComponent<RenderFeature>();
-        ui.endGameObject.featureName = "EndGameObject";
         ui.endGameObject.kind = RenderFeatureKind.Outline;
         ui.endGameObject.color = new Color(1f, 0.85f, 0.2f, 1f);
         ui.endGameObject.tagFilter = HumanBodyTag;

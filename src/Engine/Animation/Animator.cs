@@ -3,8 +3,6 @@ using System.Reflection;
 
 namespace Engine;
 
-public enum AnimatorUpdateMode { Normal, UnscaledTime }
-
 /// <summary>What an animator's layer plays now.</summary>
 public readonly struct AnimatorStateInfo
 {
@@ -14,13 +12,12 @@ public readonly struct AnimatorStateInfo
     /// <summary>Seconds of one pass at the state's speed.</summary>
     public float length { get; }
     public float speed { get; }
-    public float speedMultiplier { get; }
     public bool loop { get; }
 
-    internal AnimatorStateInfo(string name, string layer, float normalizedTime, float length, float speed, float multiplier, bool loop)
+    internal AnimatorStateInfo(string name, string layer, float normalizedTime, float length, float speed, bool loop)
     {
         _name = name; _layer = layer;
-        this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; speedMultiplier = multiplier; this.loop = loop;
+        this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; this.loop = loop;
     }
 
     /// <summary>True for the state's name or its "Layer.Name" path.</summary>
@@ -40,7 +37,6 @@ public sealed class Animator : Behaviour
 {
     private AnimatorController? _controller;
     private float _speed = 1f;
-    public AnimatorUpdateMode updateMode;
     public bool keepAnimatorStateOnDisable;
     /// <summary>Whether clip events are sent.</summary>
     public bool fireEvents = true;
@@ -166,11 +162,11 @@ public sealed class Animator : Behaviour
     {
         EnsureInit();
         var s = _state;
-        if (s == null) return new AnimatorStateInfo("", _controller?.layerName ?? "Base Layer", 0, 0, 0, 1, false);
+        if (s == null) return new AnimatorStateInfo("", _controller?.layerName ?? "Base Layer", 0, 0, 0, false);
         float len = StateLength(s);
         float mult = SpeedMultiplier(s);
         float shown = MathF.Abs(s.speed * mult) > 1e-6f ? len / MathF.Abs(s.speed * mult) : float.PositiveInfinity;
-        return new AnimatorStateInfo(s.name, _controller!.layerName, (float)(_stateTime / len), shown, s.speed, mult, s.motion?.loop ?? false);
+        return new AnimatorStateInfo(s.name, _controller!.layerName, (float)(_stateTime / len), shown, s.speed, s.motion?.loop ?? false);
     }
 
     /// <summary>Back to the default state with default parameters.</summary>
@@ -245,12 +241,11 @@ public sealed class Animator : Behaviour
 
     // ---------------- the animation phase ----------------
 
-    internal void Tick(float gameDt, float realDt)
+    internal void Tick(float dt)
     {
         EnsureInit();
         var s = _state;
         if (s == null) return;
-        float dt = updateMode == AnimatorUpdateMode.UnscaledTime ? realDt : gameDt;
         float rate = _speed * s.speed * SpeedMultiplier(s);
         float step = MathF.Max(0f, dt * rate);
         double prev = _stateTime, cur = prev + step;
@@ -503,16 +498,15 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void Animate(float dt)
     {
-        float real = World.Time.UnscaledDeltaTime;
         _work.Clear();
         _work.AddRange(_animators);
         foreach (var a in _work)
         {
             if (!a.IsAlive || !a.isActiveAndEnabled) continue;
-            if (World.ThrowOnHookException) a.Tick(dt, real);
+            if (World.ThrowOnHookException) a.Tick(dt);
             else
             {
-                try { a.Tick(dt, real); }
+                try { a.Tick(dt); }
                 catch (Exception e) { World.ReportHookException(e, a, "animator"); }
             }
         }

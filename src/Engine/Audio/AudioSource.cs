@@ -146,14 +146,13 @@ internal sealed class AudioVoice
     public double Frame;
     /// <summary>Where the mixer reads; kept near the logical position.</summary>
     public double MixFrame;
-    public double MixDelay;
     public bool Done;
 
     /// <summary>Starts the voice afresh for a source and clip.</summary>
     public void Reset(AudioSource s, AudioClip c, float scale, bool isShot)
     {
         Source = s; Clip = c; VolumeScale = scale; IsShot = isShot;
-        Delay = 0; Frame = 0; MixFrame = 0; MixDelay = 0; Done = false;
+        Delay = 0; Frame = 0; MixFrame = 0; Done = false;
     }
 
     public bool Loops => !IsShot && Source.loop;

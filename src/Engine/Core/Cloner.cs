@@ -104,7 +104,6 @@ internal static class Cloner
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
         foreach (var f in Plan(src.GetType())) f.SetValue(dst, CopyValue(f.GetValue(src), map));
-        if (dst is ICloneHook hook) hook.OnCloned(src, o => o is not null && map.TryGetValue(o, out var m) ? m : o);
     }
 
     internal static FieldInfo[] Plan(Type t)
@@ -166,11 +165,4 @@ internal static class Cloner
         // Anything else (dictionaries, engine handles, data) is shared.
         return v;
     }
-}
-
-/// <summary>Lets a component fix up its own state after it was copied by instantiation.</summary>
-public interface ICloneHook
-{
-    /// <summary><paramref name="remap"/> turns a reference into the template tree into its copy.</summary>
-    void OnCloned(Component source, Func<object?, object?> remap);
 }

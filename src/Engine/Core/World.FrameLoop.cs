@@ -50,13 +50,9 @@ public sealed partial class World
             while (t.Accumulator >= fdt - 1e-7 && steps < 10)
             {
                 t.Accumulator -= fdt;
-                t.FixedTime += fdt;
-                t.InFixedStep = true;
                 t.DeltaTime = fdtf;
                 _fixed.Run(this);
                 foreach (var s in _systemsNow) try { s.PhysicsStep(fdtf); } catch (Exception e) when (Absorb(e, null, s.GetType().Name + " physics step")) { }
-                Routines.RunFrame(fixedStep: true);
-                t.InFixedStep = false;
                 steps++;
                 RunStarts();
             }

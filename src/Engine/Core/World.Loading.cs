@@ -50,7 +50,6 @@ public sealed partial class World
         var old = ActiveScene;
         foreach (var root in old._roots.ToArray()) root.DestroyObject();
         ProcessDestroyQueue();
-        old.isLoaded = false;
         ActiveScene = scene;
         using (BuildScope()) build?.Invoke(scene);
         foreach (var s in _systemsNow) s.OnSceneLoaded(scene);

@@ -25,7 +25,6 @@ public sealed partial class World
     public int TargetFrameRate { get; set; } = -1;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
-    public bool QuitRequested { get; private set; }
     /// <summary>
     /// A run on a fixed clock (tests, scripted windows): work handed to another thread is waited for where the
     /// frame would otherwise look again next frame, so that the same run gives the same frames on any machine.
@@ -86,7 +85,6 @@ public sealed partial class World
 
     public void RaiseLowMemory() => LowMemory?.Invoke();
     public void UnloadUnusedAssets() => UnloadingUnusedAssets?.Invoke();
-    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>The application is closing: quit hooks run and the store is written.</summary>
     public void Shutdown()

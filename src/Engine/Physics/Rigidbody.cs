@@ -64,7 +64,6 @@ public sealed class Rigidbody : Component
     [NonCloned] internal Quaternion? _moveRot;
     [NonCloned] internal bool _registered;
     [NonCloned] internal bool _grounded;
-    [NonCloned] internal bool _sleeping;
     /// <summary>This body's solid colliders, gathered at the start of each step.</summary>
     [NonCloned] internal readonly List<Collider> _own = new();
     // Interpolation: the poses before and after the last step, and the shown pose written this frame.
@@ -82,7 +81,6 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (value) { velocity = Vector3.Zero; angularVelocity = Vector3.Zero; ClearForces(); }
-            _sleeping = false;
         }
     }
 
@@ -95,8 +93,8 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The body's position (its object's world position); setting it teleports.</summary>
-    public Vector3 position { get => transform.position; set { transform.position = value; _sleeping = false; } }
-    public Quaternion rotation { get => transform.rotation; set { transform.rotation = value; _sleeping = false; } }
+    public Vector3 position { get => transform.position; set => transform.position = value; }
+    public Quaternion rotation { get => transform.rotation; set => transform.rotation = value; }
 
     /// <summary>Speed along the velocity, for scripts that read it.</summary>
     public float speed => velocity.Length();
@@ -115,7 +113,6 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: _deltaV += force / _mass; break;
             case ForceMode.VelocityChange: _deltaV += force; break;
         }
-        _sleeping = false;
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -133,13 +130,11 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: _deltaW += torque / inertia; break;
             case ForceMode.VelocityChange: _deltaW += torque; break;
         }
-        _sleeping = false;
     }
 
     /// <summary>Moves the body to the position at the next physics step (a kinematic body's way to move).</summary>
-    public void MovePosition(Vector3 position) { _movePos = position; _sleeping = false; }
+    public void MovePosition(Vector3 position) => _movePos = position;
 
-    public void Sleep() { _sleeping = true; velocity = Vector3.Zero; angularVelocity = Vector3.Zero; }
 
     internal void ClearForces() { _accel = _deltaV = _angAccel = _deltaW = Vector3.Zero; }
 

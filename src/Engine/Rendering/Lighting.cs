@@ -59,7 +59,6 @@ public enum RenderFeatureKind
 /// </summary>
 public sealed class RenderFeature : Component
 {
-    public string featureName = "";
     public RenderFeatureKind kind = RenderFeatureKind.SeeThrough;
     public Color color = new(1f, 0.85f, 0.2f, 0.55f);
     /// <summary>Layer mask of the objects the pass draws.</summary>

@@ -106,8 +106,6 @@ public sealed class TextMesh : Renderer
     public Color color = Color.white;
     /// <summary>Height of a line in world units.</summary>
     public float characterSize = 0.5f;
-    /// <summary>Turn to face the camera every frame.</summary>
-    public bool faceCamera = true;
     public Color outlineColor = new(0, 0, 0, 0.8f);
 
     /// <summary>

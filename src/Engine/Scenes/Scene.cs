@@ -7,7 +7,6 @@ public sealed class Scene
     public string name { get; }
     public int buildIndex { get; }
     public World World { get; }
-    public bool isLoaded { get; internal set; } = true;
     public bool IsPersistent { get; }
 
     internal Scene(World world, string name, int buildIndex, bool persistent = false)

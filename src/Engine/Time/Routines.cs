@@ -44,9 +44,6 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
 /// <summary>Resumes in the end-of-frame pass of the same frame.</summary>
 public sealed class WaitForEndOfFrame : YieldInstruction { }
 
-/// <summary>Resumes after the next physics step.</summary>
-public sealed class WaitForFixedUpdate : YieldInstruction { }
-
 public sealed class WaitUntil : YieldInstruction
 {
     private readonly Func<bool> _cond;
@@ -110,14 +107,12 @@ public sealed class RoutineRunner
     /// <summary>Stops routines whose owner is dead or hidden.</summary>
     private bool Doomed(Coroutine c) => c.Finished || !c.Owner.IsAlive || !c.Owner.gameObject.activeInHierarchy;
 
-    internal void RunFrame(bool fixedStep = false)
+    internal void RunFrame()
     {
         for (int i = 0; i < _running.Count; i++)
         {
             var c = _running[i];
             if (Doomed(c)) { c.Finished = true; continue; }
-            bool isFixedWait = c.Waiting is WaitForFixedUpdate;
-            if (fixedStep != isFixedWait) continue;
             if (c.Waiting is WaitForEndOfFrame) continue;
             if (c.Waiting is NextFrame && c.YieldFrame == _world.Time.FrameCount) continue;
             if (c.Waiting is YieldInstruction y && y.KeepWaiting(_world)) continue;

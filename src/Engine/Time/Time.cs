@@ -25,7 +25,6 @@ public sealed class WorldTime
     public float UnscaledDeltaTime { get; internal set; }
     public double GameTime { get; internal set; }
     public double RealTime { get; internal set; }
-    public double FixedTime { get; internal set; }
     private float _fixedDelta = 0.02f;
     public float FixedDeltaTime
     {
@@ -36,7 +35,6 @@ public sealed class WorldTime
     internal double FixedStep { get; private set; } = 0.02;
     public float TimeScale { get; set; } = 1f;
     public int FrameCount { get; internal set; }
-    public bool InFixedStep { get; internal set; }
     /// <summary>Longest real frame the loop accepts; a longer one (a stall) is clamped.</summary>
     public float MaxFrame { get; set; } = 0.1f;
     internal double Accumulator;

@@ -20,7 +20,6 @@ public class Canvas : Behaviour
     /// <summary>The camera of a camera-space canvas (screen conversions accept it; overlay canvases use none).</summary>
     public Camera? worldCamera;
     public bool overrideSorting;
-    public bool pixelPerfect;
     private int _sortingOrder;
     private float _scaleFactor = 1f;
 
@@ -113,12 +112,6 @@ public class Canvas : Behaviour
     internal void InvalidateRoot() { _rootW = -1; RefreshRoot(); }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
-
-    /// <summary>Brings every shown canvas's layout up to date (the renderer and the event system call it).</summary>
-    public static void ForceUpdateCanvases()
-    {
-        World.Current?.FindSystem<EventSystem>()?.UpdateLayout();
-    }
 }
 
 /// <summary>How a canvas scales with the screen.</summary>
@@ -138,7 +131,6 @@ public class CanvasScaler : Behaviour
     private float _match;
     /// <summary>The scale factor in constant pixel size mode.</summary>
     public float scaleFactor = 1f;
-    public float referencePixelsPerUnit = 100f;
 
     /// <summary>0 scales by width, 1 by height, in between a logarithmic blend of both.</summary>
     public float matchWidthOrHeight { get => _match; set => _match = Mathx.Clamp01(value); }

@@ -272,7 +272,7 @@ public sealed class EventSystem : EngineSystem
 
     private void ClearPointer()
     {
-        _data.pointerPress = _data.rawPointerPress = _data.pointerDrag = _data.pointerEnter = null;
+        _data.pointerPress = _data.pointerDrag = _data.pointerEnter = null;
         _data.dragging = false;
         _data.eligibleForClick = false;
     }
@@ -290,7 +290,6 @@ public sealed class EventSystem : EngineSystem
         _lastPos = pos;
 
         var hit = f.present ? RaycastItems(pos) : default;
-        d.pointerCurrentRaycast = hit;
         var over = hit.gameObject;
 
         // Enter and exit follow the nearest hover handler.
@@ -306,10 +305,8 @@ public sealed class EventSystem : EngineSystem
         if (f.down)
         {
             d.pressPosition = pos;
-            d.pointerPressRaycast = hit;
             d.eligibleForClick = true;
             d.dragging = false;
-            d.rawPointerPress = over;
             var press = ExecuteHierarchy<IPointerDownHandler>(over, d, static (h, e) => h.OnPointerDown(e), "OnPointerDown");
             press ??= GetEventHandler<IPointerClickHandler>(over);
             float now = (float)World.Time.RealTime;
@@ -332,7 +329,6 @@ public sealed class EventSystem : EngineSystem
                     if (d.pointerPress.IsAlive) Execute<IPointerUpHandler>(d.pointerPress, d, static (h, e) => h.OnPointerUp(e), "OnPointerUp");
                     d.eligibleForClick = false;
                     d.pointerPress = null;
-                    d.rawPointerPress = null;
                 }
             }
             if (d.dragging && d.delta != Vector2.Zero && d.pointerDrag != null && d.pointerDrag.IsAlive)
@@ -350,7 +346,6 @@ public sealed class EventSystem : EngineSystem
             if (d.dragging && d.pointerDrag != null && d.pointerDrag.IsAlive)
                 Execute<IEndDragHandler>(d.pointerDrag, d, static (h, e) => h.OnEndDrag(e), "OnEndDrag");
             d.pointerPress = null;
-            d.rawPointerPress = null;
             d.pointerDrag = null;
             d.dragging = false;
             d.eligibleForClick = false;

@@ -27,7 +27,11 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     [NonCloned] private RectTransform? _baseRect;
     [NonCloned] private Canvas? _canvas;
 
+    public float HandleRange { get => handleRange; set => handleRange = MathF.Abs(value); }
+    public float DeadZone { get => deadZone; set => deadZone = MathF.Abs(value); }
     public AxisOptions AxisOptions { get => axisOptions; set => axisOptions = value; }
+    public bool SnapX { get => snapX; set => snapX = value; }
+    public bool SnapY { get => snapY; set => snapY = value; }
 
     /// <summary>True while the pointer holds the stick.</summary>
     public bool IsHeld => _held;

@@ -11,18 +11,10 @@ public sealed class RectOffset
     public int vertical => top + bottom;
 }
 
-/// <summary>Overrides how a layout group treats one child.</summary>
-public class LayoutElement : Behaviour
-{
-    public bool ignoreLayout;
-    /// <summary>Preferred size in canvas units; negative for none.</summary>
-    public float preferredWidth = -1f, preferredHeight = -1f;
-}
-
 /// <summary>
-/// Places the shown children of its object (those without an ignoring <see cref="LayoutElement"/>). Children are
-/// anchored at the group's top-left corner and positioned there; a group that controls a size sets it too.
-/// Layout runs with the canvas layout pass, before drawing and hit-testing.
+/// Places the shown children of its object. Children are anchored at the group's top-left corner and positioned
+/// there; a group that controls a size sets it too. Layout runs with the canvas layout pass, before drawing and
+/// hit-testing.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
@@ -43,8 +35,6 @@ public abstract class LayoutGroup : Behaviour
             if (!go.activeSelf || !go.IsAlive) continue;
             var rt = go.GetComponent<RectTransform>();
             if (rt == null) continue;
-            var le = go.GetComponent<LayoutElement>();
-            if (le != null && le.enabled && le.ignoreLayout) continue;
             _children.Add(rt);
         }
         return _children;
@@ -74,104 +64,12 @@ public abstract class LayoutGroup : Behaviour
 
     internal static float Preferred(RectTransform rt, int axis)
     {
-        var le = rt.GetComponent<LayoutElement>();
-        if (le != null && le.enabled)
-        {
-            float v = axis == 0 ? le.preferredWidth : le.preferredHeight;
-            if (v >= 0) return v;
-        }
         var g = rt.GetComponent<LayoutGroup>();
         if (g != null && g.enabled) return axis == 0 ? g.PreferredSize().X : g.PreferredSize().Y;
         var t = rt.GetComponent<Text>();
         if (t != null && t.enabled) return axis == 0 ? t.preferredWidth : t.preferredHeight;
         return axis == 0 ? rt.rect.width : rt.rect.height;
     }
-}
-
-/// <summary>Lays children out in a row (horizontal) or a column (vertical).</summary>
-public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
-{
-    public float spacing;
-    public bool childControlWidth, childControlHeight;
-    public bool childForceExpandWidth, childForceExpandHeight;
-    public bool reverseArrangement;
-
-    protected abstract int MainAxis { get; }
-
-    public override Vector2 PreferredSize()
-    {
-        var kids = LayoutChildren();
-        int main = MainAxis;
-        float sum = 0, cross = 0;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            float m = Size(kids[i], main, out _), c = Size(kids[i], 1 - main, out _);
-            sum += m; cross = MathF.Max(cross, c);
-        }
-        if (kids.Count > 1) sum += spacing * (kids.Count - 1);
-        return main == 0 ? new Vector2(sum + padding.horizontal, cross + padding.vertical) : new Vector2(cross + padding.horizontal, sum + padding.vertical);
-    }
-
-    private bool Controls(int axis) => axis == 0 ? childControlWidth : childControlHeight;
-    private bool Expands(int axis) => axis == 0 ? childForceExpandWidth : childForceExpandHeight;
-
-    private float Size(RectTransform rt, int axis, out bool controlled)
-    {
-        controlled = Controls(axis);
-        return controlled ? Preferred(rt, axis) : (axis == 0 ? rt.rect.width : rt.rect.height);
-    }
-
-    public override void Arrange()
-    {
-        var kids = LayoutChildren();
-        if (kids.Count == 0) return;
-        var r = rectTransform.rect;
-        int main = MainAxis, cross = 1 - main;
-        float innerMain = (main == 0 ? r.width - padding.horizontal : r.height - padding.vertical);
-        float innerCross = (cross == 0 ? r.width - padding.horizontal : r.height - padding.vertical);
-        int n = kids.Count;
-
-        float total = spacing * (n - 1);
-        Span<float> sizes = n <= 64 ? stackalloc float[n] : new float[n];
-        for (int i = 0; i < n; i++) { sizes[i] = Size(kids[i], main, out _); total += sizes[i]; }
-        if (Controls(main) && Expands(main))
-        {
-            float each = MathF.Max(0, (innerMain - spacing * (n - 1)) / n);
-            for (int i = 0; i < n; i++) sizes[i] = each;
-            total = innerMain;
-        }
-        float alignMain = main == 0 ? AlignX(childAlignment) : AlignY(childAlignment);
-        float alignCross = cross == 0 ? AlignX(childAlignment) : AlignY(childAlignment);
-        float pos = (main == 0 ? padding.left : padding.top) + MathF.Max(0, innerMain - total) * alignMain;
-        for (int k = 0; k < n; k++)
-        {
-            var child = kids[reverseArrangement ? n - 1 - k : k];
-            int i = reverseArrangement ? n - 1 - k : k;
-            float cs = Controls(cross) && Expands(cross) ? innerCross : Size(child, cross, out _);
-            float crossPos = (cross == 0 ? padding.left : padding.top) + (innerCross - cs) * alignCross;
-            var size = main == 0 ? new Vector2(sizes[i], cs) : new Vector2(cs, sizes[i]);
-            bool set = Controls(0) || Controls(1);
-            if (set)
-            {
-                // Only the controlled axes change; the other keeps the child's own size.
-                var own = child.rect.size;
-                size = new Vector2(Controls(0) ? size.X : own.X, Controls(1) ? size.Y : own.Y);
-            }
-            if (main == 0) Place(child, pos, crossPos, size, set);
-            else Place(child, crossPos, pos, size, set);
-            pos += sizes[i] + spacing;
-        }
-    }
-}
-
-public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override int MainAxis => 0;
-}
-
-public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override int MainAxis => 1;
 }
 
 /// <summary>Lays children out in a grid of equal cells, row by row (or column by column).</summary>
@@ -260,12 +158,6 @@ public class ContentSizeFitter : Behaviour
             if (MathF.Abs(rt.rect.height - h) > 1e-3f) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, h);
         }
     }
-}
-
-public static class LayoutRebuilder
-{
-    /// <summary>Runs the layout of a subtree now rather than at the next layout pass.</summary>
-    public static void ForceRebuildLayoutImmediate(RectTransform rt) => rt?.SyncTree();
 }
 
 /// <summary>

@@ -30,11 +30,8 @@ public sealed class PointerEventData
     public Vector2 scrollDelta;
     public InputButton button = InputButton.Left;
     public GameObject? pointerPress;
-    public GameObject? rawPointerPress;
     public GameObject? pointerDrag;
     public GameObject? pointerEnter;
-    public RaycastResult pointerCurrentRaycast;
-    public RaycastResult pointerPressRaycast;
     public bool dragging;
     public bool eligibleForClick;
     public int clickCount;

@@ -140,21 +140,6 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn = true;
     public Graphic? graphic;
-    private ToggleGroup? _group;
-
-    /// <summary>The group that keeps at most one of its toggles on; setting it registers this toggle there.</summary>
-    public ToggleGroup? group
-    {
-        get => _group;
-        set
-        {
-            if (_group == value) return;
-            _group?.toggles.Remove(this);
-            _group = value;
-            if (value != null && !value.toggles.Contains(this)) value.toggles.Add(this);
-            if (value != null && _isOn) value.NotifyOn(this);
-        }
-    }
     public ToggleEvent onValueChanged = new();
 
     public Toggle() => pressedScale = 0.96f;
@@ -162,18 +147,13 @@ public class Toggle : Selectable, IPointerClickHandler
     public bool isOn
     {
         get => _isOn;
-        set => Set(value, true);
-    }
-
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
-
-    private void Set(bool value, bool notify)
-    {
-        if (value && group != null && group.IsAlive) group.NotifyOn(this);
-        if (_isOn == value) { ShowGraphic(); return; }
-        _isOn = value;
-        ShowGraphic();
-        if (notify) onValueChanged.Invoke(value);
+        set
+        {
+            if (_isOn == value) { ShowGraphic(); return; }
+            _isOn = value;
+            ShowGraphic();
+            onValueChanged.Invoke(value);
+        }
     }
 
     private void ShowGraphic()
@@ -184,29 +164,13 @@ public class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnEngineEnable()
     {
         base.OnEngineEnable();
-        if (group != null && group.IsAlive && !group.toggles.Contains(this)) group.toggles.Add(this);
         ShowGraphic();
     }
 
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (e.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || !IsInteractable()) return;
-        if (_isOn && group != null && group.IsAlive && !group.allowSwitchOff) return;
         isOn = !_isOn;
-    }
-}
-
-/// <summary>Keeps at most one of its toggles on.</summary>
-public class ToggleGroup : Behaviour
-{
-    public bool allowSwitchOff;
-    public List<Toggle> toggles = new();
-
-    internal void NotifyOn(Toggle on)
-    {
-        if (!toggles.Contains(on)) toggles.Add(on);
-        foreach (var t in toggles.ToArray())
-            if (t != on && t != null && t.IsAlive && t.isOn) t.isOn = false;
     }
 }
 

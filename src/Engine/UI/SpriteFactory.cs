@@ -11,7 +11,8 @@ public static class SpriteFactory
 
     private static readonly Dictionary<string, Sprite> Cache = new();
 
-    private static Sprite Get(string key, Func<Sprite> make)
+    /// <summary>The picture made under this name, made by <paramref name="make"/> the first time it is asked for.</summary>
+    public static Sprite Cached(string key, Func<Sprite> make)
     {
         lock (Cache)
         {
@@ -35,11 +36,11 @@ public static class SpriteFactory
 
     // ---------------- basic shapes ----------------
 
-    public static Sprite White => Get("White", () => Sprite.Solid(4, 4, Color.white));
-    public static Sprite Circle => Get("Circle", () => Paint(IconSize, c => c.Fill(Sdf.Circle(0.5f, 0.5f, 0.48f), Color.white)));
-    public static Sprite Ring => Get("Ring", () => Paint(IconSize, c => c.Fill(Sdf.Annulus(Sdf.Circle(0.5f, 0.5f, 0.44f), 0.04f), Color.white)));
+    public static Sprite White => Cached("White", () => Sprite.Solid(4, 4, Color.white));
+    public static Sprite Circle => Cached("Circle", () => Paint(IconSize, c => c.Fill(Sdf.Circle(0.5f, 0.5f, 0.48f), Color.white)));
+    public static Sprite Ring => Cached("Ring", () => Paint(IconSize, c => c.Fill(Sdf.Annulus(Sdf.Circle(0.5f, 0.5f, 0.44f), 0.04f), Color.white)));
     /// <summary>A soft round spot, bright in the middle (glows, shadows).</summary>
-    public static Sprite SoftCircle => Get("SoftCircle", () => Paint(IconSize, c => c.FillFunc((x, y) =>
+    public static Sprite SoftCircle => Cached("SoftCircle", () => Paint(IconSize, c => c.FillFunc((x, y) =>
     {
         float d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f)) / 0.5f;
         float a = Mathx.Clamp01(1f - d);
@@ -47,10 +48,10 @@ public static class SpriteFactory
     })));
 
     /// <summary>A white rounded rectangle, 9-sliced (tint it with the image colour).</summary>
-    public static Sprite RoundedPanel => Get("RoundedPanel", () => Sliced(96, 32, c => c.Fill(Sdf.RoundRect(0.02f, 0.02f, 0.98f, 0.98f, 0.3f), Color.white)));
+    public static Sprite RoundedPanel => Cached("RoundedPanel", () => Sliced(96, 32, c => c.Fill(Sdf.RoundRect(0.02f, 0.02f, 0.98f, 0.98f, 0.3f), Color.white)));
 
     /// <summary>A glossy mobile-style button: light top, a darker lip at the bottom; 9-sliced, tint it.</summary>
-    public static Sprite Button => Get("Button", () => Sliced(96, 36, c =>
+    public static Sprite Button => Cached("Button", () => Sliced(96, 36, c =>
     {
         c.Fill(Sdf.RoundRect(0.02f, 0.06f, 0.98f, 0.98f, 0.3f), new Color(0.62f, 0.62f, 0.66f));
         c.FillGradient(Sdf.RoundRect(0.02f, 0.02f, 0.98f, 0.88f, 0.3f), Color.white, new Color(0.86f, 0.86f, 0.9f));
@@ -58,11 +59,11 @@ public static class SpriteFactory
     }));
 
     /// <summary>A horizontal bar with round ends, 9-sliced (progress bars and their fills).</summary>
-    public static Sprite Bar => Get("Bar", () => Sliced(64, 30, c => c.Fill(Sdf.RoundRect(0.02f, 0.04f, 0.98f, 0.96f, 0.46f), Color.white)));
+    public static Sprite Bar => Cached("Bar", () => Sliced(64, 30, c => c.Fill(Sdf.RoundRect(0.02f, 0.04f, 0.98f, 0.96f, 0.46f), Color.white)));
 
     // ---------------- joystick ----------------
 
-    public static Sprite JoystickRing => Get("JoystickRing", () => Paint(192, c =>
+    public static Sprite JoystickRing => Cached("JoystickRing", () => Paint(192, c =>
     {
         c.Fill(Sdf.Circle(0.5f, 0.5f, 0.48f), new Color(0f, 0f, 0f, 0.22f));
         c.Fill(Sdf.Annulus(Sdf.Circle(0.5f, 0.5f, 0.45f), 0.022f), new Color(1f, 1f, 1f, 0.85f));
@@ -81,7 +82,7 @@ public static class SpriteFactory
         }
     }));
 
-    public static Sprite JoystickKnob => Get("JoystickKnob", () => Paint(128, c =>
+    public static Sprite JoystickKnob => Cached("JoystickKnob", () => Paint(128, c =>
     {
         c.Fill(Sdf.Circle(0.5f, 0.53f, 0.46f), new Color(0f, 0f, 0f, 0.3f));
         c.FillGradient(Sdf.Circle(0.5f, 0.49f, 0.44f), Color.white, new Color(0.78f, 0.8f, 0.86f));
@@ -89,7 +90,8 @@ public static class SpriteFactory
         c.Fill(Sdf.Circle(0.42f, 0.36f, 0.13f), new Color(1f, 1f, 1f, 0.55f));
     }));
 
-    private static Sprite Paint(int size, Action<PixelCanvas> draw)
+    /// <summary>A square picture of the given size in pixels, painted by <paramref name="draw"/>.</summary>
+    public static Sprite Paint(int size, Action<PixelCanvas> draw)
     {
         var c = new PixelCanvas(size, size);
         draw(c);

@@ -107,33 +107,11 @@ public class ControlTests
         t.isOn = true;                               // already on
         t.isOn = false;
         Assert.Equal(0f, check.DrawColor.a);
-        t.SetIsOnWithoutNotify(true);
+        t.isOn = true;
         Assert.Equal(1f, check.DrawColor.a);
         f.Click(f.Screen(Vector2.Zero));             // the check mark's own hit bubbles to the toggle
-        Assert.Equal(new[] { false, false }, seen);
+        Assert.Equal(new[] { false, true, false }, seen);
         Assert.False(t.isOn);
-    }
-
-    [Fact]
-    public void a_toggle_group_keeps_one_on()
-    {
-        var f = new UiFixture();
-        var group = f.Root.gameObject.AddComponent<ToggleGroup>();
-        var toggles = Enumerable.Range(0, 3).Select(i =>
-        {
-            var t = f.Panel("t" + i, new(i * 150, 0), new(100, 100)).gameObject.AddComponent<Toggle>();
-            t.SetIsOnWithoutNotify(i == 0);
-            t.group = group;
-            return t;
-        }).ToList();
-        f.Host.Step();
-        f.Click(f.Screen(new(300, 0)));
-        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.isOn));
-        f.Click(f.Screen(new(300, 0)));                  // the one that is on stays on
-        Assert.True(toggles[2].isOn);
-        group.allowSwitchOff = true;
-        f.Click(f.Screen(new(300, 0)));
-        Assert.All(toggles, t => Assert.False(t.isOn));
     }
 
     [Theory]

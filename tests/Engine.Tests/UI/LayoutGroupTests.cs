@@ -28,32 +28,14 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void a_row_spaces_and_aligns_children_and_can_share_out_its_width()
-    {
-        var f = new UiFixture(1000, 1000);
-        var row = UiFixture.Rect(f.Root.transform, "row", new(0.5f, 0.5f), new(0.5f, 0.5f), new(400, 100), Vector2.Zero);
-        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 20; h.childAlignment = TextAnchor.MiddleCenter;
-        var a = Child(row.transform, "a", new(50, 40));
-        var b = Child(row.transform, "b", new(70, 60));
-        f.Host.Step();
-        // 140 wide in all, centred in 400 (x 300..700), each centred vertically (y 450..550).
-        Assert.Equal(new Rect(430, 480, 50, 40), a.WorldRect());
-        Assert.Equal(new Rect(500, 470, 70, 60), b.WorldRect());
-        h.childControlWidth = h.childForceExpandWidth = true;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
-        Assert.Equal(new Rect(300, 480, 190, 40), a.WorldRect());
-        Assert.Equal(new Rect(510, 470, 190, 60), b.WorldRect());
-    }
-
-    [Fact]
     public void a_column_with_a_fitter_grows_to_hold_its_children()
     {
         var f = new UiFixture(1000, 1000);
         var col = UiFixture.Rect(f.Root.transform, "col", new(0.5f, 1f), new(0.5f, 1f), new(200, 10), Vector2.Zero);
         col.pivot = new Vector2(0.5f, 1f);
-        var v = col.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 5; v.padding = new RectOffset(0, 0, 10, 10);
+        var g = col.gameObject.AddComponent<GridLayoutGroup>();
+        g.constraint = GridLayoutGroup.Constraint.FixedColumnCount; g.constraintCount = 1;
+        g.cellSize = new Vector2(200, 40); g.spacing = new Vector2(0, 5); g.padding = new RectOffset(0, 0, 10, 10);
         col.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         for (int i = 0; i < 3; i++) Child(col.transform, "r" + i, new(200, 40));
         f.Host.Step();

@@ -222,9 +222,8 @@ public class MediationSdkTests
         var (host, sdk) = Start(s => { s.AnswerOnThreadPool = true; s.Rewarded.FillRate = 0; s.Rewarded.LoadSeconds = 0.01f; s.RewardedRetrySeconds = 0.01f; });
         int failures = 0;
         sdk.RewardedLoadFailed += _ => failures++;
-        // The pool answers when it gets to it: on a loaded machine that can take many frames, so the cap is only
-        // there to end a broken run, not to time a working one.
-        for (int i = 0; i < 5_000_000 && failures < 100; i++) { host.Step(); if (failures < 100) Thread.Yield(); }
+        // The headless host's frames wait for the pool's answers of the frame before, so the count is the frames'.
+        for (int i = 0; i < 10_000 && failures < 100; i++) host.Step();
         Assert.Equal(100, failures);
         Assert.InRange(sdk.BackgroundCount, 0, 10);
     }
