@@ -44,7 +44,7 @@ public sealed class DesktopApp : IDisposable
         _clock = _scripted ? new FixedStepClock(1f / 60f) : new RealClock();
         // Its time of day starts at the wall's and moves with those steps: the service stand-ins' delays wait on
         // this clock, so a script prints the same lines on a fast machine and a busy one.
-        if (_scripted) _world.Clock = new ManualTimeProvider(TimeProvider.System.GetUtcNow());
+        if (_scripted) _world.Clock = new ManualTimeProvider(TimeProvider.System.GetUtcNow()) { Workers = _world.Workers };
         // Nor may a worker's speed decide what such a run shows: a frame that looks for a worker's result waits.
         _world.WaitsForWorkers = _scripted;
         if (opt.InputFile != null) _script = InputScript.Load(opt.InputFile);

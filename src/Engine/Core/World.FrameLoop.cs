@@ -21,6 +21,7 @@ public sealed partial class World
     public void Step(double realDelta)
     {
         Current = this;
+        if (WaitsForWorkers) Workers.WaitIdle();
         var t = Time;
         if (!(realDelta > 0)) realDelta = 0;
         if (realDelta > t.MaxFrame) realDelta = t.MaxFrame;

@@ -30,6 +30,8 @@ public sealed partial class World
     /// frame would otherwise look again next frame, so that the same run gives the same frames on any machine.
     /// </summary>
     public bool WaitsForWorkers { get; set; }
+    /// <summary>Counted work on the pool that a run with <see cref="WaitsForWorkers"/> lets settle before each frame.</summary>
+    public WorkerQueue Workers { get; } = new();
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }

@@ -13,7 +13,7 @@ public sealed class HeadlessHost
     public HeadlessHost(int seed = 0, float step = 1f / 60f, IKeyValueStore? store = null)
     {
         World = new World(seed, store) { ThrowOnHookException = true, WaitsForWorkers = true };
-        World.Clock = new ManualTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
+        World.Clock = new ManualTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)) { Workers = World.Workers };
         Clock = new FixedStepClock(step);
         World.Time.MaxFrame = MathF.Max(World.Time.MaxFrame, step);
     }

@@ -21,6 +21,12 @@ public sealed class ManualTimeProvider : TimeProvider
     public override long GetTimestamp() => GetUtcNow().UtcTicks;
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
+    /// <summary>
+    /// Counted work let settle after each timer fires, before the clock moves on: what a timer sets off on the
+    /// pool then reads the time it fired at and starts its own timers from there.
+    /// </summary>
+    public WorkerQueue? Workers { get; set; }
+
     /// <summary>Timers waiting to fire.</summary>
     public int PendingTimers { get { lock (_gate) return _timers.Count; } }
 
@@ -59,6 +65,7 @@ public sealed class ManualTimeProvider : TimeProvider
             }
             // Outside the lock: a callback may read the clock, start or change timers.
             next.Callback(next.State);
+            Workers?.WaitIdle();
         }
     }
 

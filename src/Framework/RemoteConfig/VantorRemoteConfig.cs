@@ -68,14 +68,24 @@ public static class VantorRemoteConfig
     {
         DebugLog("Fetching data...");
         ChainStarted();
-        return Sdk.FetchAsync(CacheExpiry).ContinueWith(FetchComplete, TaskScheduler.Default);
+        return AfterFetch(Sdk.FetchAsync(CacheExpiry));
     }
 
     public static void FetchDataNow()
     {
         DebugLog("Fetching data Now...");
         ChainStarted();
-        _ = Sdk.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete, TaskScheduler.Default);
+        _ = AfterFetch(Sdk.FetchAsync(TimeSpan.Zero));
+    }
+
+    /// <summary>
+    /// <see cref="FetchComplete"/> on the pool once the fetch has ended, as the SDK's counted work: a fixed-clock run
+    /// waits for it, so that the keys are published on the same frame every time.
+    /// </summary>
+    private static Task AfterFetch(Task fetch)
+    {
+        var workers = Sdk.Workers;
+        return fetch.ContinueWith(t => workers.Run(() => FetchComplete(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
     }
 
     private static void FetchComplete(Task fetchTask)
@@ -103,7 +113,7 @@ public static class VantorRemoteConfig
             case LastFetchStatus.Success:
                 var t = FetchAndActivateAsync(fetchTask, info);
                 Volatile.Write(ref _lastActivation, t);
-                t.ContinueWith(_ => ChainEnded(), TaskScheduler.Default);
+                t.ContinueWith(_ => ChainEnded(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
                 return true;
             case LastFetchStatus.Failure:
                 switch (info.LastFetchFailureReason)

@@ -86,6 +86,7 @@ public sealed class RemoteConfigSdk
     public RemoteConfigSdk(TimeProvider? clock = null, string? valuesFile = null, double? fetchSeconds = null)
     {
         _clock = clock ?? World.Current?.Clock ?? TimeProvider.System;
+        Workers = (_clock as ManualTimeProvider)?.Workers ?? World.Current?.Workers ?? WorkerQueue.Shared;
         var s = ServiceSettings.Current;
         _valuesFile = valuesFile ?? ServiceEnvironment.FileInDataFolder(s.GetString("remoteConfig.valuesFile", "remote_config.json"));
         _fetchSeconds = fetchSeconds ?? s.GetNumber("remoteConfig.fetchSeconds", ServiceEnvironment.DataFolder == null ? 0 : 0.3);
@@ -99,6 +100,12 @@ public sealed class RemoteConfigSdk
         t.SetResult();
         return t;
     }
+
+    /// <summary>
+    /// The counted pool work that fetches, activations and their callers' continuations run as: that of the clock
+    /// the SDK was given, so that a fixed-clock run waits for it.
+    /// </summary>
+    public WorkerQueue Workers { get; }
 
     /// <summary>How many fetches were started.</summary>
     public int FetchCount { get; private set; }
@@ -128,11 +135,16 @@ public sealed class RemoteConfigSdk
         // The server's delay starts with the call (or with the release of held fetches), on the clock the SDK was
         // given, not when a pool thread gets round to it: a fixed clock then answers on the same frame every time.
         var answer = hold.IsCompleted ? ServerDelay() : null;
-        return Task.Run(async () =>
+        var workers = Workers;
+        return Fetch();
+
+        async Task Fetch()
         {
+            // On the pool, counted: a fixed-clock run waits for this work before it moves on.
+            await workers.Switch();
             await hold.ConfigureAwait(false);
             // The clock's timer may fire on the main thread: the rest of the fetch goes back to the pool.
-            await (answer ?? ServerDelay()).ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+            await workers.Switch(after: answer ?? ServerDelay());
             var now = _clock.GetUtcNow().UtcDateTime;
             if (_script.TryDequeue(out var step))
             {
@@ -175,7 +187,7 @@ public sealed class RemoteConfigSdk
                 _lastSuccess = now;
                 _info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, now, _info.ThrottledEndTime);
             }
-        });
+        }
 
         void Fail() { lock (_gate) _info = _info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error }; }
     }
@@ -202,7 +214,7 @@ public sealed class RemoteConfigSdk
     }
 
     /// <summary>Makes the fetched values active; true when a fetch brought values since the last activation.</summary>
-    public Task<bool> ActivateAsync() => Task.Run(() =>
+    public Task<bool> ActivateAsync() => Workers.Run(() =>
     {
         lock (_gate)
         {
@@ -219,7 +231,7 @@ public sealed class RemoteConfigSdk
         return await ActivateAsync().ConfigureAwait(false);
     }
 
-    public Task SetDefaultsAsync(IDictionary<string, object> defaults) => Task.Run(() =>
+    public Task SetDefaultsAsync(IDictionary<string, object> defaults) => Workers.Run(() =>
     {
         var d = new Dictionary<string, string>();
         foreach (var (k, v) in defaults)

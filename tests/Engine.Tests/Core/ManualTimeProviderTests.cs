@@ -81,4 +81,34 @@ public class ManualTimeProviderTests
         host.Step();
         Assert.True(delay.IsCompleted);
     }
+    [Fact]
+    public async Task pool_work_a_timer_sets_off_is_done_before_the_clock_moves_on_and_reads_the_time_it_fired_at()
+    {
+        var host = new HeadlessHost();
+        var clock = host.TimeOfDay;
+        var start = clock.GetUtcNow();
+        var seen = new List<(TimeSpan at, int frame)>();
+        async Task Chain()
+        {
+            // Two hops on the pool, each set off by a timer that fires inside an advance on the main thread.
+            await host.World.Workers.Switch(after: Task.Delay(TimeSpan.FromSeconds(0.105), clock));
+            seen.Add((clock.GetUtcNow() - start, host.World.Time.FrameCount));
+            await host.World.Workers.Switch(after: Task.Delay(TimeSpan.FromSeconds(0.105), clock));
+            await host.World.Workers.Run(() => seen.Add((clock.GetUtcNow() - start, host.World.Time.FrameCount)));
+        }
+        var chain = Chain();
+        // 0.105 s is 6.3 frames: the first timer fires in frame 7, the second, started from the first's time, in 13.
+        var done = new List<int>();
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            host.Step();
+            done.Add(seen.Count);
+        }
+        Assert.Equal(new[] { (TimeSpan.FromSeconds(0.105), 7), (TimeSpan.FromSeconds(0.21), 13) }, seen);
+        Assert.Equal(0, done[5]);
+        Assert.Equal(1, done[6]);
+        Assert.Equal(2, done[12]);
+        Assert.Equal(0, host.World.Workers.Busy);
+        await chain;
+    }
 }

@@ -42,6 +42,28 @@ public class RemoteConfigTests : FrameworkFixture
         Assert.Equal(2, _sdk.FetchCount);
     }
 
+    [Fact]
+    public void On_a_fixed_clock_a_fetch_reads_the_time_its_server_answered_and_publishes_on_the_frame_of_the_second_answer()
+    {
+        // 0.105 s is 6.3 frames: the fetch answers in frame 7, the activation's fetch, which waits as long from
+        // there, in frame 13; the pool work between them is waited for by the clock, not by the test.
+        var sdk = new RemoteConfigSdk(Host.TimeOfDay, fetchSeconds: 0.105);
+        RemoteConfigSdk.DefaultInstance = sdk;
+        sdk.ServerValues = new Dictionary<string, string> { ["cappingtimeinter"] = "30" };
+        var start = Host.TimeOfDay.GetUtcNow();
+        _ = VantorRemoteConfig.FetchData();
+        int publishedIn = -1;
+        for (int frame = 1; frame <= 30 && publishedIn < 0; frame++)
+        {
+            Host.Step();
+            if (VantorRemoteConfig.RemoteKeys.Count > 0) publishedIn = frame;
+        }
+        Assert.Equal(13, publishedIn);
+        Assert.Equal((start + TimeSpan.FromSeconds(0.105)).UtcDateTime, sdk.Info.FetchTime);
+        Assert.Equal(30, VantorRemoteConfig.GetIntConfig("cappingtimeinter", 15));
+        SettleFetches();
+    }
+
     [Theory]
     [InlineData("1", true)] [InlineData("TRUE", true)] [InlineData("t", true)] [InlineData("Yes", true)]
     [InlineData("y", true)] [InlineData("on", true)] [InlineData("0", false)] [InlineData("FALSE", false)]
