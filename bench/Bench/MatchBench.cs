@@ -12,8 +12,10 @@ namespace Bench;
 /// Measured on one core (Release, 27 Dec): a match of 3,935 frames in 356 ms, about 11,000 frames a second.
 /// Later the same day (short runs, the machine shared): a hiding frame 22 us, a hunt frame 25 us and a frame of
 /// the player's own hunt 20 us, all allocating nothing (hiding and hunt were 420 B and 948 B); a whole match
-/// allocates 70-100 B a frame (716 B before), all of it where the screens change. `--alloc` (AllocProbe) prints
-/// these allocations without the benchmark's runs.
+/// allocates 70-100 B a frame (716 B before), all of it where the screens change. On 3 Jan, with the first showing of
+/// a behaviour's type and an animation event's first call no longer walking every method, a whole match allocates
+/// 39-40 B a frame and the end panel's first 2,000 frames 14 B each (97 B and 68 B before). `--alloc` (AllocProbe)
+/// prints these allocations without the benchmark's runs.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBench
