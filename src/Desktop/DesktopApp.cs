@@ -180,25 +180,30 @@ public sealed class DesktopApp : IDisposable
         _world.SetPaused(!focused);
     }
 
+    private readonly List<string> _shots = new(), _keyNames = new();
+    private readonly List<KeyCode> _keys = new();
+
     private List<string> FeedInput(double prev)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var frame = new InputFrame { ScreenWidth = w, ScreenHeight = h };
-        List<string> shots = new();
-        var keys = new List<KeyCode>();
+        // Lists kept from frame to frame: this runs every frame.
+        var shots = _shots;
+        var keys = _keys;
+        var keyNames = _keyNames;
+        shots.Clear();
+        keys.Clear();
+        keyNames.Clear();
         // The pointer as the desktop reads it: the replayed script, or the real mouse (top-left pixels).
         Vector2 pointer;
         bool held, tapped = false, regrip = false;
-        List<string> keyNames = new();
         if (_script != null)
         {
-            var (sp, sd, k, s, tap) = _script.Sample(_elapsed, prev);
+            var (sp, sd, tap) = _script.Sample(_elapsed, prev, keyNames, shots);
             var at = sp ?? new Vector2(0.5f, 0.5f);
             pointer = new Vector2(at.X * w, at.Y * h);
             held = sd;
             tapped = tap;
-            keyNames = k;
-            shots = s;
         }
         else
         {

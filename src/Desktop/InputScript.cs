@@ -101,12 +101,23 @@ public sealed class InputScript
     /// </summary>
     public (Vector2? pointer, bool down, List<string> keys, List<string> shots, bool tap) Sample(double now, double prev)
     {
-        Vector2? pointer = null;
-        bool down = false, tap = false;
         var keys = new List<string>();
         var shots = new List<string>();
-        foreach (var s in Steps)
+        var (pointer, down, tap) = Sample(now, prev, keys, shots);
+        return (pointer, down, keys, shots, tap);
+    }
+
+    /// <summary>The same, filling the caller's lists (cleared first): the window samples the script every frame.</summary>
+    public (Vector2? pointer, bool down, bool tap) Sample(double now, double prev, List<string> keys, List<string> shots)
+    {
+        Vector2? pointer = null;
+        bool down = false, tap = false;
+        keys.Clear();
+        shots.Clear();
+        var steps = Steps;
+        for (int i = 0; i < steps.Count; i++)
         {
+            var s = steps[i];
             if (s.Time > now) break;
             switch (s)
             {
@@ -135,6 +146,6 @@ public sealed class InputScript
                     break;
             }
         }
-        return (pointer, down, keys, shots, tap);
+        return (pointer, down, tap);
     }
 }

@@ -129,7 +129,7 @@ public static class AdOverlayView
     {
         Raylib.DrawRectangle(0, 0, w, h, Shade);
         var body = Creative(w, h, t, "Sponsored", Creatives[CreativeIndex(ad.Placement)]);
-        Footer("Interstitial - " + ad.Placement, h);
+        Footer(Join("Interstitial - ", ad.Placement), h);
         if (ad.CanClose)
         {
             if (CloseButton(w, h, mouse, click, "X")) { sdk.Close(); return; }
@@ -141,7 +141,7 @@ public static class AdOverlayView
             var spot = CloseRect(w, h, 0);
             var c = new Vector2(spot.X + spot.Width / 2f, spot.Y + spot.Height / 2f);
             Raylib.DrawCircleV(c, spot.Width / 2f, Panel);
-            string n = left.ToString();
+            string n = Number(left);
             int fs = Px(44);
             Raylib.DrawText(n, (int)(c.X - Raylib.MeasureText(n, fs) / 2f), (int)(c.Y - fs / 2f), fs, Soft);
         }
@@ -156,10 +156,10 @@ public static class AdOverlayView
         int barW = (int)body.Width, barX = (int)body.X, barY = (int)(body.Y + body.Height + U(48)), barH = Px(28);
         Raylib.DrawRectangle(barX, barY, barW, barH, Panel);
         Raylib.DrawRectangle(barX, barY, (int)(barW * frac), barH, Accent);
-        string status = ad.RewardGranted ? "Reward granted!" : $"Reward in {MathF.Ceiling(ad.Remaining):0} s";
+        string status = ad.RewardGranted ? "Reward granted!" : Count("Reward in ", MathF.Ceiling(ad.Remaining), " s");
         int fs = Px(56);
         Raylib.DrawText(status, (w - Raylib.MeasureText(status, fs)) / 2, barY + barH + Px(24), fs, ad.RewardGranted ? Accent : RlColor.White);
-        Footer("Rewarded video - " + ad.Placement, h);
+        Footer(Join("Rewarded video - ", ad.Placement), h);
         if (ad.CanClose && CloseButton(w, h, mouse, click, ad.RewardGranted ? "X" : "Skip")) { sdk.Close(); return; }
         if (click && Raylib.CheckCollisionPointRec(mouse, body)) sdk.Click();
     }
@@ -168,12 +168,37 @@ public static class AdOverlayView
     {
         Raylib.DrawRectangle(0, 0, w, h, Shade);
         Creative(w, h, t, "Welcome back - Ad", "Puzzle Quest - a new puzzle every day");
-        string label = ad.CanClose ? "Continue to app  >" : $"Continue in {MathF.Ceiling(MathF.Max(0, sdk.Settings.CloseAfterSeconds - ad.Elapsed)):0}";
+        string label = ad.CanClose ? "Continue to app  >" : Count("Continue in ", MathF.Ceiling(MathF.Max(0, sdk.Settings.CloseAfterSeconds - ad.Elapsed)), "");
         var btn = ContinueButton(w, h, Raylib.MeasureText(label, Px(48)));
         Raylib.DrawRectangleRec(btn, ad.CanClose ? Accent : Panel);
         int fs = Px(48);
         Raylib.DrawText(label, (int)(btn.X + U(40)), (int)(btn.Y + (btn.Height - fs) / 2f), fs, ad.CanClose ? RlColor.Black : Soft);
         if (ad.CanClose && click && Raylib.CheckCollisionPointRec(mouse, btn)) sdk.Close();
+    }
+
+    // An ad's overlay is drawn every frame it shows: each of its labels is made once, not once a frame.
+    private static readonly Dictionary<(string, string), string> Joined = new();
+    private static readonly Dictionary<(string, int, string), string> Counts = new();
+    private static readonly Dictionary<int, string> Numbers = new();
+
+    private static string Join(string head, string tail)
+    {
+        if (!Joined.TryGetValue((head, tail), out var s)) Joined[(head, tail)] = s = head + tail;
+        return s;
+    }
+
+    /// <summary>Whole seconds between two texts, written as "{seconds:0}" writes them (keyed by the bits: 0 and -0 differ).</summary>
+    private static string Count(string head, float seconds, string tail)
+    {
+        var key = (head, BitConverter.SingleToInt32Bits(seconds), tail);
+        if (!Counts.TryGetValue(key, out var s)) Counts[key] = s = $"{head}{seconds:0}{tail}";
+        return s;
+    }
+
+    private static string Number(int n)
+    {
+        if (!Numbers.TryGetValue(n, out var s)) Numbers[n] = s = n.ToString();
+        return s;
     }
 
     /// <summary>The app-open ad's "Continue" control, centred near the bottom, for a label this wide.</summary>

@@ -39,8 +39,11 @@ internal sealed partial class SceneRenderer
         var sim = world.FindSystem<ParticleSimulation>();
         if (sim == null) return;
         Rlgl.DisableDepthMask();
-        foreach (var ps in sim.Systems)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var systems = sim.Systems;
+        for (int i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.IsAlive || ps.particleCount == 0) continue;
             var tex = ps.look switch { ParticleLook.Sparkle or ParticleLook.Spark => _sparkle, ParticleLook.Puff => _puff, _ => _square };
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
