@@ -136,13 +136,28 @@ public sealed class MatchDriver
         var w = Host.World;
         w.ScreenWidth = 540;
         w.ScreenHeight = 960;
-        w.DataFolder = Path.Combine(Path.GetTempPath(), "hs-bench");
-        Directory.CreateDirectory(w.DataFolder);
+        // A folder of its own for every driver: a remote-configuration cache or analytics file left by an earlier
+        // match would change how this one plays.
+        w.DataFolder = FreshFolder();
         w.Store.SetInt("level", level);
         Content.GameApp.Configure(w);
         w.Boot(Content.GameApp.Assemblies);
         RunUntil(() => GameController.instance != null && GameController.instance.gameObject.scene?.World == w
                        && UIManager.instance.mainMenuPanel.activeInHierarchy, 60 * 60);
+    }
+
+    private static readonly List<string> Folders = new();
+
+    private static string FreshFolder()
+    {
+        lock (Folders)
+        {
+            if (Folders.Count == 0)
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var f in Folders) try { Directory.Delete(f, true); } catch (IOException) { } };
+            var dir = Directory.CreateTempSubdirectory("hs-bench-").FullName;
+            Folders.Add(dir);
+            return dir;
+        }
     }
 
     /// <summary>A full-screen ad holds the game paused: it is closed as soon as it offers its close control.</summary>
