@@ -7,19 +7,36 @@ using Raylib_cs;
 // the game's window size, with no extra passes and no multisampling. Measured the same way as the game.
 int width = 540, height = 960, frames = 1200;
 string? statsFile = null;
+const string Usage = "usage: ReferenceScene [--frames N] [--frame-stats FILE] [--size WxH]";
+static bool Whole(string s, int min, int max, out int n) =>
+    int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out n) && n >= min && n <= max;
 for (int i = 0; i < args.Length; i++)
 {
-    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-    switch (args[i])
+    string name = args[i];
+    string? value = i + 1 < args.Length ? args[i + 1] : null;
+    string? refused = null;
+    switch (name)
     {
-        case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-        case "--frame-stats": statsFile = Next(); break;
-        case "--size":
-            var wh = Next().Split('x');
-            width = int.Parse(wh[0], CultureInfo.InvariantCulture); height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+        case "--frames":
+            if (value == null || !Whole(value, 1, int.MaxValue, out frames)) refused = "--frames takes a frame count from 1 to 2147483647";
             break;
-        default: Console.Error.WriteLine("usage: ReferenceScene [--frames N] [--frame-stats FILE] [--size WxH]"); return 2;
+        case "--frame-stats":
+            if (string.IsNullOrWhiteSpace(value)) refused = "--frame-stats takes a file"; else statsFile = value;
+            break;
+        case "--size":
+            var wh = value?.Split('x');
+            if (wh is not { Length: 2 } || !Whole(wh[0], 240, 7680, out width) || !Whole(wh[1], 240, 7680, out height))
+                refused = "--size takes WxH, each side from 240 to 7680 pixels";
+            break;
+        default: refused = $"unknown option {name}"; break;
     }
+    if (refused != null)
+    {
+        Console.Error.WriteLine(value == null || refused.StartsWith("unknown") ? refused : $"{refused}, not '{value}'");
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+    i++;
 }
 
 const string vs = """

@@ -5,31 +5,50 @@ using Soak;
 var options = new SoakOptions();
 string ads = "both";
 string? outcomes = null;
-for (int i = 0; i < args.Length; i++)
+const string Usage = "soak [--matches N (500)] [--seed S] [--ads shipped|failing|both] [--per-run M (25)] [--frame-cap F] [--replay seed,level,room] [--outcomes FILE] [--quiet]";
+try
 {
-    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-    int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
-    switch (args[i])
+    for (int i = 0; i < args.Length; i++)
     {
-        case "--matches": options.Matches = Int(); break;
-        case "--seed": options.Seed = Int(); break;
-        case "--per-run": options.MatchesPerRun = Int(); break;
-        case "--frame-cap": options.FrameCap = Int(); break;
-        case "--ads": ads = Next(); break;
-        case "--quiet": options.Progress = null; break;
-        case "--outcomes": outcomes = Next(); break;
-        case "--replay":
-            // seed,level,room as a failure names them
-            var parts = Next().Split(',');
-            options.Replay = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
-            break;
-        case "-h" or "--help":
-            Console.WriteLine("soak [--matches N (500)] [--seed S] [--ads shipped|failing|both] [--per-run M (25)] [--frame-cap F] [--replay seed,level,room] [--outcomes FILE] [--quiet]");
-            return 0;
-        default:
-            Console.Error.WriteLine($"Unknown option '{args[i]}' (try --help).");
-            return 2;
+        string name = args[i];
+        string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{name} needs a value");
+        int Int(int min, string takes)
+        {
+            string v = Next();
+            return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
+                ? n : throw new FormatException($"{name} takes {takes}, not '{v}'");
+        }
+        switch (name)
+        {
+            case "--matches": options.Matches = Int(1, "a match count from 1 to 2147483647"); break;
+            case "--seed": options.Seed = Int(0, "a seed from 0 to 2147483647"); break;
+            case "--per-run": options.MatchesPerRun = Int(1, "a match count from 1 to 2147483647"); break;
+            case "--frame-cap": options.FrameCap = Int(1, "a frame count from 1 to 2147483647"); break;
+            case "--ads": ads = Next(); break;
+            case "--quiet": options.Progress = null; break;
+            case "--outcomes": outcomes = Next(); break;
+            case "--replay":
+                // seed,level,room as a failure names them
+                string run = Next();
+                var parts = run.Split(',');
+                var n = new int[parts.Length];
+                if (parts.Length != 3 || !parts.Select((p, k) => int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out n[k])).All(ok => ok))
+                    throw new FormatException($"--replay takes seed,level,room as a failure names them, not '{run}'");
+                options.Replay = (n[0], n[1], n[2]);
+                break;
+            case "-h" or "--help":
+                Console.WriteLine(Usage);
+                return 0;
+            default:
+                throw new FormatException($"unknown option '{name}'");
+        }
     }
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(Usage);
+    return 2;
 }
 if (ads is not ("shipped" or "failing" or "both"))
 {
