@@ -82,24 +82,25 @@ public static partial class GameSceneBuilder
         var gc = ctx.GameController;
         var ui = ctx.UIManager;
 
-        // The camera feed overlay of the hunt view, clear of the view buttons and the hide badge in the bottom
-        // corners (the badge reaches 490 up, the buttons 365 in): on a tall screen its lower corners sit above
-        // them; on a wide one, short, the frame keeps its height and stands in from the sides instead.
+        // The camera feed overlay of the hunt view: brackets at the corners of a frame laid around the room's
+        // picture, the REC label in the top-left one. The frame keeps clear of the view buttons and the hide badge
+        // in the bottom corners (the badge reaches 490 up, the buttons 365 in): on a tall screen its lower edge
+        // stays above them; on a wide one, short, it stands in from the sides instead.
         var camUi = Full(gp.transform, "Camera UI");
-        const float wideIn = 345f;
+        var frame = camUi.gameObject.AddComponent<CameraFrame>();
+        frame.shot = ctx.Vcam(2).GetComponent<RoomShot>();
+        frame.tallBounds = new Vector3(40f, 520f, 160f);
+        frame.wideBounds = new Vector3(385f, 160f, 160f);
         foreach (var corner in new[] { TopLeft, TopRight, BottomRight, BottomLeft })
         {
-            float side = corner.X < 0.5f ? 1f : -1f;
-            var inset = new Vector2(130f * side, corner.Y < 0.5f ? 610f : -250f);
-            var c = At(camUi.transform, "Corner", corner, new Vector2(180f, 180f), inset);
-            Wide(c.transform, corner, new Vector2(180f, 180f), new Vector2((130f + wideIn) * side, corner.Y < 0.5f ? 250f : -250f));
+            // The bracket's box has its outer corner at the frame's; its line runs a little inside.
+            var inward = new Vector2(corner.X < 0.5f ? 90f : -90f, corner.Y < 0.5f ? 90f : -90f);
+            var c = At(camUi.transform, "Corner", corner, new Vector2(180f, 180f), inward);
             Image(c, Pictures.CameraCorner(corner.X > 0.5f, corner.Y < 0.5f), Color.white.WithAlpha(0.85f));
         }
-        var rec = At(camUi.transform, "Rec", TopLeft, new Vector2(46f, 46f), new Vector2(110f, -190f));
-        Wide(rec.transform, TopLeft, new Vector2(46f, 46f), new Vector2(110f + wideIn, -190f));
+        var rec = At(camUi.transform, "Rec", TopLeft, new Vector2(46f, 46f), new Vector2(70f, -30f));
         Image(rec, SpriteFactory.Circle, Red);
-        var recLabel = Label(camUi.transform, "Rec Label", "REC  CAM 01", 44f, Color.white, TopLeft, new Vector2(360f, 60f), new Vector2(320f, -190f), TextAnchor.MiddleLeft);
-        Wide(recLabel.transform, TopLeft, new Vector2(360f, 60f), new Vector2(320f + wideIn, -190f));
+        Label(camUi.transform, "Rec Label", "REC  CAM 01", 44f, Color.white, TopLeft, new Vector2(360f, 60f), new Vector2(280f, -30f), TextAnchor.MiddleLeft);
         camUi.gameObject.SetActive(false);
         ui.cameraUI = camUi.gameObject;
 

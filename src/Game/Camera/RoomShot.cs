@@ -8,7 +8,8 @@ namespace Game;
 /// which the room's view box, and the hunter coming through the door, fit the picture, centred. A wide screen
 /// shows the whole room from a steeper look, so that it fills more of the picture; a tall one keeps the anchor's
 /// pitch and may lose the front corners, never the back wall or the door. What shows past the walls is the
-/// ground the room stands on. Rooms without a view box keep the anchor's place.
+/// ground the room stands on. Rooms without a view box keep the anchor's place. Where the framed room lies in
+/// the picture is kept with the pose, for what is laid over the view around it (the camera feed's frame).
 /// </summary>
 public class RoomShot : Behaviour
 {
@@ -29,24 +30,49 @@ public class RoomShot : Behaviour
     [NonCloned] private float shotFov;
     [NonCloned] private Vector3 shotAnchor;
     [NonCloned] private Vector3 shotPosition, shotForward;
+    [NonCloned] private Rect shotPicture;
+    [NonCloned] private int shotCount;
+
+    /// <summary>
+    /// Where the framed room (its view box and the hunter's way through the door) lies in the picture of the pose
+    /// last worked out: viewport fractions, origin bottom-left, cut to the screen.
+    /// </summary>
+    public Rect picture => shotPicture;
+
+    /// <summary>How many poses have been worked out: it changes whenever <see cref="picture"/> may have moved.</summary>
+    public int framings => shotCount;
 
     // Before the camera brain, which reads the pose in the same frame.
     protected override void LateUpdate()
     {
-        var gc = GameController.instance;
-        var room = gc != null ? gc.curRoom : null;
-        if (!EngineObject.Alive(view) || !EngineObject.Alive(room) || room!.viewBox == Vector3.Zero) return;
-        var anchor = overview ? room.overviewCamPos : room.securityCamPos;
-        if (!EngineObject.Alive(anchor)) return;
-        int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
-        if (room != shotRoom || w != shotWidth || h != shotHeight || view.FieldOfView != shotFov || anchor.position != shotAnchor)
-        {
-            (shotPosition, shotForward) = Frame(room, anchor.position, w / (float)h, view.FieldOfView);
-            (shotRoom, shotWidth, shotHeight, shotFov, shotAnchor) = (room, w, h, view.FieldOfView, anchor.position);
-        }
+        if (!Reframe()) return;
         view.transform.position = shotPosition;
         if (EngineObject.Alive(view.LookAt)) view.LookAtOffset = shotPosition + shotForward * 10f - view.LookAt!.position;
         else view.transform.rotation = Rot.LookRotation(shotForward);
+    }
+
+    /// <summary>
+    /// Works the pose out again when the room, the screen's size, the field of view or the anchor changed; false
+    /// while there is nothing to frame (no room, no view box, no anchor). What lays itself out around the room
+    /// calls it first, so that it never reads the framing of a frame before.
+    /// </summary>
+    public bool Reframe()
+    {
+        var gc = GameController.instance;
+        var room = gc != null ? gc.curRoom : null;
+        if (!EngineObject.Alive(view) || !EngineObject.Alive(room) || room!.viewBox == Vector3.Zero) return false;
+        var anchor = overview ? room.overviewCamPos : room.securityCamPos;
+        if (!EngineObject.Alive(anchor)) return false;
+        int w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        if (room != shotRoom || w != shotWidth || h != shotHeight || view.FieldOfView != shotFov || anchor.position != shotAnchor)
+        {
+            float aspect = w / (float)h;
+            (shotPosition, shotForward) = Frame(room, anchor.position, aspect, view.FieldOfView);
+            shotPicture = Picture(room, shotPosition, shotForward, aspect, view.FieldOfView);
+            (shotRoom, shotWidth, shotHeight, shotFov, shotAnchor) = (room, w, h, view.FieldOfView, anchor.position);
+            shotCount++;
+        }
+        return true;
     }
 
     /// <summary>The place and forward direction (world space) that frame the room for a screen of this shape.</summary>
@@ -61,9 +87,47 @@ public class RoomShot : Behaviour
         bool wide = aspect >= 1f;
         if (wide) pitch = MathF.Max(pitch, WidePitch);
         float tanV = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * Mathx.Deg2Rad);
-        var door = EngineObject.Alive(room.doorPosition) ? rt.InverseTransformPoint(room.doorPosition.position) : new Vector3(0f, 0f, room.viewBox.Z / 2f);
-        var (position, forward) = Fit(room.viewBox, door, wide, yaw, pitch, tanV, tanV * aspect);
+        var (position, forward) = Fit(room.viewBox, Door(room), wide, yaw, pitch, tanV, tanV * aspect);
         return (rt.TransformPoint(position), Vector3.Normalize(rt.TransformDirection(forward)));
+    }
+
+    /// <summary>
+    /// Where the framed points fall in the picture of a camera at this place, looking this way (level, as the
+    /// views look), on a screen of this shape: their bounds in viewport fractions, cut to the screen.
+    /// </summary>
+    public static Rect Picture(Room room, Vector3 position, Vector3 forward, float aspect, float fieldOfView)
+    {
+        var rt = room.transform;
+        var box = room.viewBox;
+        var door = Door(room);
+        var look = Quaternion.Inverse(Rot.LookRotation(forward));
+        float tanV = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * Mathx.Deg2Rad), tanH = tanV * aspect;
+        float xMin = 1f, yMin = 1f, xMax = 0f, yMax = 0f;
+        for (int i = 0; i < 16; i++)
+        {
+            var r = look.Rotate(rt.TransformPoint(FramedPoint(box, door, i)) - position);
+            // Behind the camera nothing is drawn; a framed point never is, but keep the bounds finite.
+            float z = MathF.Max(r.Z, 1e-4f);
+            float x = 0.5f + r.X / (z * tanH) * 0.5f, y = 0.5f + r.Y / (z * tanV) * 0.5f;
+            (xMin, xMax, yMin, yMax) = (MathF.Min(xMin, x), MathF.Max(xMax, x), MathF.Min(yMin, y), MathF.Max(yMax, y));
+        }
+        xMin = Math.Clamp(xMin, 0f, 1f); xMax = Math.Clamp(xMax, xMin, 1f);
+        yMin = Math.Clamp(yMin, 0f, 1f); yMax = Math.Clamp(yMax, yMin, 1f);
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
+    // The door's foot in room space (the back wall's middle when the room names no door).
+    private static Vector3 Door(Room room)
+        => EngineObject.Alive(room.doorPosition) ? room.transform.InverseTransformPoint(room.doorPosition.position) : new Vector3(0f, 0f, room.viewBox.Z / 2f);
+
+    // The framed points in room space: the box's corners (the room standing on its floor, 0-7), then those of the
+    // hunter's way through the door (8-15); bit 0 picks the side across, bit 1 the top, bit 2 the back.
+    private static Vector3 FramedPoint(Vector3 box, Vector3 door, int i)
+    {
+        bool ofDoor = i >= 8;
+        float hx = ofDoor ? DoorHalfWidth : box.X / 2f, hz = ofDoor ? DoorHalfDepth : box.Z / 2f;
+        var centre = ofDoor ? new Vector3(door.X, 0f, door.Z) : Vector3.Zero;
+        return centre + new Vector3((i & 1) == 0 ? -hx : hx, (i & 2) == 0 ? 0f : box.Y, (i & 4) == 0 ? -hz : hz);
     }
 
     // The nearest camera place, in room space, looking along (yaw, pitch), from which the framed points lie inside
@@ -81,11 +145,8 @@ public class RoomShot : Behaviour
         float top = float.MaxValue, bottom = float.MaxValue, right = float.MaxValue, left = float.MaxValue;
         for (int i = 0; i < 16; i++)
         {
-            // The box's corners (the room standing on its floor), then those of the hunter's way through the door.
             bool ofDoor = i >= 8;
-            float hx = ofDoor ? DoorHalfWidth : box.X / 2f, hz = ofDoor ? DoorHalfDepth : box.Z / 2f;
-            var centre = ofDoor ? new Vector3(door.X, 0f, door.Z) : Vector3.Zero;
-            var p = centre + new Vector3((i & 1) == 0 ? -hx : hx, (i & 2) == 0 ? 0f : box.Y, (i & 4) == 0 ? -hz : hz);
+            var p = FramedPoint(box, door, i);
             float pf = Vector3.Dot(p, f), pu = Vector3.Dot(p, u), ps = Vector3.Dot(p, s);
             top = MathF.Min(top, pf * tv - pu);
             bottom = MathF.Min(bottom, pf * tv + pu);
