@@ -43,6 +43,7 @@ for run in $(seq 1 "$runs"); do
   ' _ "$out" "$run" "$size" "$frames" "${extra[@]}" || {
     echo "run $run failed; the end of its logs:" >&2
     tail -n 20 "$out/game-$run.log" "$out/reference-$run.log" 2>/dev/null | sed 's/^/    /' >&2
+    if [ $keep = 1 ]; then echo "per-frame files and logs: $out" >&2; fi
     exit 1
   }
   awk -v run="$run" '

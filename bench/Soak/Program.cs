@@ -56,6 +56,8 @@ if (ads is not ("shipped" or "failing" or "both"))
     return 2;
 }
 
+// The file holds this invocation's matches only, so that two of them can be set side by side.
+if (outcomes != null) File.WriteAllText(outcomes, "");
 bool ok = true;
 foreach (var failing in ads == "both" ? new[] { false, true } : new[] { ads == "failing" })
 {

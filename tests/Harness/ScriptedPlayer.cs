@@ -51,8 +51,27 @@ public sealed class ScriptedPlayer
         World.Boot(GameApp.Assemblies);
     }
 
-    /// <summary>A fresh data folder under the system's temporary folder.</summary>
-    public static string TempFolder(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+    private static readonly List<string> TempFolders = new();
+
+    /// <summary>A fresh data folder under the system's temporary folder, removed when the process exits.</summary>
+    public static string TempFolder(string prefix)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        lock (TempFolders)
+        {
+            if (TempFolders.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTempFolders();
+            TempFolders.Add(folder);
+        }
+        return folder;
+    }
+
+    private static void RemoveTempFolders()
+    {
+        lock (TempFolders)
+            foreach (var f in TempFolders)
+                try { if (Directory.Exists(f)) Directory.Delete(f, true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>Steps until the game scene of this world shows its main menu; false when the frame cap came first.</summary>
     public bool ReachMenu(int maxFrames = 60 * Fps)

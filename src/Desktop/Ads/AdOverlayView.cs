@@ -237,7 +237,6 @@ public static class AdOverlayView
         Raylib.DrawText(text, Px(32), h - fs - Px(24), fs, Soft);
     }
 
-    /// <summary>The ad's picture: a card with a pulsing title. Returns its rectangle.</summary>
     /// <summary>A placement's creative, the same in every run (a string's own hash code changes from run to run).</summary>
     internal static int CreativeIndex(string placement)
     {
@@ -246,6 +245,7 @@ public static class AdOverlayView
         return (int)(hash % (uint)Creatives.Length);
     }
 
+    /// <summary>The ad's picture: a card with a pulsing title. Returns its rectangle.</summary>
     private static Rectangle Creative(int w, int h, float t, string header, string title)
     {
         var r = CreativeRect(w, h);

@@ -55,7 +55,7 @@ public class MediationAnswerTests
             // Asked in one frame, so both end in one frame: the draws go in the order they were asked.
             sdk.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
             sdk.LoadInterstitial();
-            host.RunUntil(() => heard.Count == 2, 300);
+            Assert.True(host.RunUntil(() => heard.Count == 2, 300));
             return string.Join(", ", heard);
         }
         for (int seed = 1; seed <= 20; seed++)
