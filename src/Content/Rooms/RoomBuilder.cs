@@ -89,9 +89,6 @@ public static class RoomBuilder
 
     // ---------------- pieces ----------------
 
-    /// <summary>Height of the player-as-hunter's eye over the floor: its rig stands that high over the start ring.</summary>
-    public const float HunterEyeHeight = HunterMain.EyeHeight;
-
     /// <summary>
     /// The player as hunter starts at the door looking across the room towards its middle, pitched down so that
     /// the top of its view just meets the far edge of the floor: its eye is above the wall tops, and any higher
@@ -104,7 +101,7 @@ public static class RoomBuilder
         dx /= len; dz /= len;
         float hw = L.Width / 2f, hd = L.Depth / 2f;
         float far = MathF.Min(Reach(x, dx, hw), Reach(z, dz, hd));
-        float pitch = HunterMain.FieldOfView / 2f + MathF.Atan2(HunterEyeHeight, far) * Mathx.Rad2Deg + 2f;
+        float pitch = HunterMain.FieldOfView / 2f + MathF.Atan2(HunterMain.EyeHeight, far) * Mathx.Rad2Deg + 2f;
         float yaw = (MathF.Atan2(dx, dz) * Mathx.Rad2Deg + 360f) % 360f;
         return V(pitch, yaw, 0);
 

@@ -50,6 +50,8 @@ public sealed class ManualTimeProvider : TimeProvider
 
     private void MoveTo(DateTimeOffset target)
     {
+        // Counted work started in the frame before reads the time that frame had, however slow the pool.
+        Workers?.WaitIdle();
         while (true)
         {
             ManualTimer? next = null;

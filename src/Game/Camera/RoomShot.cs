@@ -84,7 +84,7 @@ public class RoomShot : Behaviour
         toCentre = Vector3.Normalize(toCentre);
         float yaw = MathF.Atan2(toCentre.X, toCentre.Z) * Mathx.Rad2Deg;
         float pitch = MathF.Asin(Math.Clamp(-toCentre.Y, -1f, 1f)) * Mathx.Rad2Deg;
-        bool wide = aspect >= 1f;
+        bool wide = aspect > 1f;
         if (wide) pitch = MathF.Max(pitch, WidePitch);
         float tanV = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * Mathx.Deg2Rad);
         var (position, forward) = Fit(room.viewBox, Door(room), wide, yaw, pitch, tanV, tanV * aspect);

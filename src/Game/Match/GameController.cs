@@ -378,7 +378,7 @@ public class GameController : Behaviour
         hunter.hunterSkinHolder.SetActive(true);
         hunter.gameObject.SetActive(false);
 
-        // The rig over the room's hunter spot, 10 units above the start ring, with the spot's look.
+        // The rig over the room's hunter spot, HunterMain.EyeHeight above the start ring, with the spot's look.
         hunterMain.gameObject.SetActive(true);
         var spot = curRoom.hunterMainPos;
         hunterMain.transform.localPosition = new Vector3(spot.localPosition.X, curRoom.beginController.transform.localPosition.Y + HunterMain.EyeHeight, spot.localPosition.Z);

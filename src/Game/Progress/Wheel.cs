@@ -105,10 +105,10 @@ public class Wheel : Behaviour
         // The labels change only when the amounts do (the needle moves every frame).
         if (collect != shownCollect || bonus != shownBonus || forceLabels)
         {
+            if (_originalCoin != null && (collect != shownCollect || forceLabels)) _originalCoin.text = collect.ToString(CultureInfo.InvariantCulture);
             shownCollect = collect;
             shownBonus = bonus;
             forceLabels = false;
-            if (_originalCoin != null) _originalCoin.text = collect.ToString(CultureInfo.InvariantCulture);
             if (_bonus != null) _bonus.text = BonusLabel(collect, multiply, bonus);
         }
     }

@@ -31,7 +31,7 @@ public class HunterMainController : Behaviour
     {
         yield return new WaitForSeconds(2.5f);
         // One notice at a time: the intro's notices follow the count-down's last digit, and the wait after them
-        // gives back what they waited, so that the hunt still begins when it always has.
+        // gives back what they waited, so that the hunt begins 4.5 s after the rig is placed.
         float waitFrom = Time.time;
         yield return new WaitWhile(CountingDown);
         float waited = Time.time - waitFrom;

@@ -19,8 +19,8 @@ public sealed class MediationSdk : EngineSystem
     private Random _random = new(1);
     private readonly object _gate = new();
     private readonly List<Task> _background = new();
-    // Answers from the thread pool. A frame waits for those of the loads that ended before it and applies only
-    // them: an answer lands on the frame after its load, however fast or slow the pool.
+    // Answers from the thread pool. A frame applies only those of the loads that ended before it (on a fixed clock
+    // it waits for them first): an answer lands on the frame after its load, however fast or slow the pool.
     private readonly System.Collections.Concurrent.ConcurrentQueue<(AdUnit unit, AdError? outcome)> _answers = new();
     private Task? _lastAnswer;
     private readonly Queue<AdError?>[] _scriptedLoads = { new(), new(), new() };
