@@ -57,6 +57,8 @@ public sealed class ParticleSystem : Component
     public bool isPlaying => _playing;
     public int particleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>How many particles the store holds room for now (it grows as they are emitted, up to the cap).</summary>
+    internal int Capacity => _particles.Length;
 
     protected internal override void OnEngineAwake()
     {

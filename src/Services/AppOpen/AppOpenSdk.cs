@@ -194,13 +194,21 @@ public sealed class AppOpenSdk : EngineSystem
         }
     }
 
+    /// <summary>Called on the main thread just before it waits for an answer still running on the pool.</summary>
+    internal Action? WaitingForAnswer;
+
     private void Answer(Action<AppOpenAd?, LoadAdError?> callback, AppOpenAd? ad, LoadAdError? error)
     {
         if (!_settings.CallbackOnThreadPool) { callback(ad, error); return; }
         var task = Task.Run(() => callback(ad, error));
         // On a fixed clock the answer is in before the frame goes on, whenever the pool gets to it: the waterfall
         // then sees it on the same frame every run.
-        if (World.WaitsForWorkers) { ((IAsyncResult)task).AsyncWaitHandle.WaitOne(); return; }
+        if (World.WaitsForWorkers)
+        {
+            if (!task.IsCompleted) WaitingForAnswer?.Invoke();
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            return;
+        }
         lock (_gate)
         {
             _background.RemoveAll(static t => t.IsCompleted);

@@ -55,5 +55,6 @@ public class ParticleSystemTests
         foreach (var n in bursts) ps.Emit(n);
         Assert.Equal(expected, ps.particleCount);
         Assert.Equal(expected, ps.Particles.Length);
+        Assert.InRange(ps.Capacity, expected, cap);
     }
 }

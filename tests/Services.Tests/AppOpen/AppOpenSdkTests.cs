@@ -37,17 +37,13 @@ public class AppOpenSdkTests
     }
 
     [Fact]
-    public async Task on_a_fixed_clock_a_slow_pool_answer_is_in_before_the_frame_that_gave_it_goes_on()
+    public void on_a_fixed_clock_a_slow_pool_answer_is_in_before_the_frame_that_gave_it_goes_on()
     {
         var (host, sdk) = Start(s => s.LoadSeconds = 0.1f);
-        var main = Thread.CurrentThread;
         using var release = new ManualResetEventSlim(false);
-        // A slow pool: the answer runs on only once the main thread has stopped to wait for something.
-        var watcher = Task.Run(() =>
-        {
-            while (!release.IsSet && (main.ThreadState & ThreadState.WaitSleepJoin) == 0) Thread.Yield();
-            release.Set();
-        });
+        // A slow pool: the answer runs on only once the main thread is about to wait for it.
+        int waits = 0;
+        sdk.WaitingForAnswer = () => { waits++; release.Set(); };
         int answeredIn = -1;
         sdk.Load("unit/1", AdOrientation.Portrait, new AdRequest(), (_, _) => { release.Wait(); answeredIn = host.World.Time.FrameCount; });
         try
@@ -55,8 +51,9 @@ public class AppOpenSdkTests
             Assert.True(host.RunUntil(() => sdk.PendingLoads == 0, 60));
             Assert.Equal(host.World.Time.FrameCount, Volatile.Read(ref answeredIn));
             Assert.Equal(0, sdk.BackgroundCount);
+            Assert.Equal(1, waits);
         }
-        finally { release.Set(); await watcher; }
+        finally { release.Set(); }
     }
 
     [Fact]
@@ -68,7 +65,7 @@ public class AppOpenSdkTests
         {
             sdk.Load("unit/" + i, AdOrientation.Portrait, new AdRequest(), (_, _) => Interlocked.Increment(ref answered));
             host.Step();
-            while (Volatile.Read(ref answered) < i) Thread.Yield(); // the answer before this one has run
+            Assert.True(Volatile.Read(ref answered) >= i); // on the fixed clock the answer before this one is in
         }
         Assert.InRange(sdk.LoadRequests.Count, 1, 300);
         Assert.Equal("unit/599", sdk.LoadRequests[^1]);
